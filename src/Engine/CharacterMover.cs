@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Nightprowl.Engine;
+
+/// <summary>
+/// Moves a standing body through the level: it slides along walls and furniture, climbs steps up to
+/// <see cref="StepHeight"/> and stands on the highest surface under it. The object's position is its feet.
+/// </summary>
+public sealed class CharacterMover : Component
+{
+    public float Radius { get; set; } = 0.3f;
+    public float Height { get; set; } = 1.8f;
+    public float StepHeight { get; set; } = 0.35f;
+    public float FallSpeed { get; set; } = 9f;
+    public bool Grounded { get; private set; }
+
+    /// <summary>Moves by the offset, sliding along what blocks it; returns the offset actually moved.</summary>
+    public Vector3 Move(Vector3 offset)
+    {
+        var start = Transform.Position;
+        var position = start;
+        // Long moves are split so that a fast body does not pass through thin walls.
+        var horizontal = new Vector3(offset.X, 0, offset.Z);
+        int steps = Math.Max(1, (int)MathF.Ceiling(horizontal.Length() / (Radius * 0.5f)));
+        var stepOffset = horizontal / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            var tryX = position + new Vector3(stepOffset.X, 0, 0);
+            if (!Blocked(tryX)) position = tryX;
+            var tryZ = position + new Vector3(0, 0, stepOffset.Z);
+            if (!Blocked(tryZ)) position = tryZ;
+            position.Y = MathF.Max(position.Y, StandHeight(position, position.Y));
+        }
+        float ground = GroundBelow(position);
+        float fall = FallSpeed * MathF.Max(Time.DeltaTime, 0f) + MathF.Max(-offset.Y, 0f);
+        if (position.Y - ground <= fall + 1e-4f)
+        {
+            position.Y = ground;
+            Grounded = true;
+        }
+        else
+        {
+            position.Y -= fall;
+            Grounded = false;
+        }
+        Transform.Position = position;
+        return position - start;
+    }
+
+    /// <summary>Puts the body on the ground below its current position.</summary>
+    public void SnapToGround()
+    {
+        var position = Transform.Position;
+        position.Y = GroundBelow(position + new Vector3(0, StepHeight, 0));
+        Transform.Position = position;
+    }
+
+    Bounds BodyAt(Vector3 feet, float lift) =>
+        new(new Vector3(feet.X - Radius, feet.Y + lift, feet.Z - Radius), new Vector3(feet.X + Radius, feet.Y + Height, feet.Z + Radius));
+
+    bool Blocked(Vector3 feet)
+    {
+        foreach (var (_, b) in World.Require.Physics.Overlap(BodyAt(feet, StepHeight), IsObstacle))
+            if (b.Max.Y > feet.Y + StepHeight) return true;
+        return false;
+    }
+
+    float StandHeight(Vector3 feet, float current)
+    {
+        float best = current;
+        var stepBand = new Bounds(new Vector3(feet.X - Radius, feet.Y + 0.001f, feet.Z - Radius), new Vector3(feet.X + Radius, feet.Y + StepHeight, feet.Z + Radius));
+        foreach (var (_, b) in World.Require.Physics.Overlap(stepBand, IsObstacle))
+            if (b.Max.Y <= feet.Y + StepHeight && b.Max.Y > best) best = b.Max.Y;
+        return best;
+    }
+
+    float GroundBelow(Vector3 feet)
+    {
+        float best = float.MinValue;
+        var probe = new Bounds(new Vector3(feet.X - Radius * 0.7f, feet.Y - 50f, feet.Z - Radius * 0.7f), new Vector3(feet.X + Radius * 0.7f, feet.Y + 0.01f, feet.Z + Radius * 0.7f));
+        foreach (var (_, b) in World.Require.Physics.Overlap(probe, IsObstacle))
+            if (b.Max.Y <= feet.Y + 0.01f && b.Max.Y > best) best = b.Max.Y;
+        return best == float.MinValue ? feet.Y : best;
+    }
+
+    bool IsObstacle(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+            if (t == Transform) return false;
+        return !collider.IsDynamic || collider.GameObject.GetComponentInParent<CharacterMover>() is null;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Nightprowl.Engine;
+
+/// <summary>An object in a scene: a name, a tag, a physics layer, an active flag, a transform and components.</summary>
+public sealed class GameObject
+{
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+    bool activeInHierarchy;
+
+    public GameObject(string name, Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Scene = parent?.GameObject.Scene ?? World.Current?.SceneUnderConstruction ?? World.Current?.ActiveScene;
+        Scene?.Register(this);
+        if (World.Current is { } world) world.StructureVersion++;
+        if (parent is not null) Transform.SetParent(parent, keepWorld: false);
+        activeInHierarchy = ComputeActiveInHierarchy();
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public Scene? Scene { get; internal set; }
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy && IsAlive;
+    public bool IsAlive { get; private set; } = true;
+    public bool KeptAcrossLoads { get; private set; }
+    public IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        components.Add(component);
+        if (World.Current is { } world) world.StructureVersion++;
+        if (IsLoadedAndActive) World.Current!.Lifecycle.OnComponentAwake(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && c.IsAlive) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && c.IsAlive) yield return t;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (!IsAlive || activeSelf == value) return;
+        activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Keeps the object (detached to the root) alive when another scene is loaded.</summary>
+    public void KeepAcrossLoads()
+    {
+        if (Transform.Parent is not null) Transform.SetParent(null);
+        KeptAcrossLoads = true;
+        World.Current?.Keep(this);
+    }
+
+    /// <summary>Marks the object for destruction at the end of the frame.</summary>
+    public static void Destroy(GameObject? gameObject)
+    {
+        if (gameObject is null || !gameObject.IsAlive) return;
+        World.Current?.Lifecycle.QueueDestroy(gameObject);
+    }
+
+    public static GameObject? Find(string path) => World.Current?.FindByPath(path);
+
+    public override string ToString() => $"{Name} ({nameof(GameObject)})";
+
+    internal bool IsLoadedAndActive => activeInHierarchy && IsAlive && (Scene?.IsLoaded ?? false) && World.Current is not null;
+
+    internal void OnParentChanged()
+    {
+        if (World.Current is { } world) world.StructureVersion++;
+        if (Transform.Parent is not null) Scene = Transform.Parent.GameObject.Scene;
+        RefreshActiveInHierarchy();
+    }
+
+    bool ComputeActiveInHierarchy() => activeSelf && (Transform.Parent?.GameObject.activeInHierarchy ?? true);
+
+    internal void RefreshActiveInHierarchy()
+    {
+        bool now = ComputeActiveInHierarchy();
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        if (Scene?.IsLoaded == true && World.Current is { } world)
+        {
+            if (now) world.Lifecycle.OnObjectActivated(this);
+            else world.Lifecycle.OnObjectDeactivated(this);
+        }
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsAlive = false;
+        foreach (var component in components) component.MarkDestroyed();
+    }
+
+    internal void RemoveDestroyedComponents()
+    {
+        components.RemoveAll(c => !c.IsAlive);
+        if (World.Current is { } world) world.StructureVersion++;
+    }
+
+    public Vector3 Position => Transform.Position;
+}

@@ -1,0 +1,94 @@
+namespace Nightprowl.Engine;
+
+/// <summary>Calls the components' callbacks in the engine's order and handles deferred destruction.</summary>
+public sealed class Lifecycle
+{
+    readonly List<Component> toStart = new();
+    readonly HashSet<GameObject> destroyObjects = new();
+    readonly HashSet<Component> destroyComponents = new();
+
+    internal void OnComponentAwake(Component component)
+    {
+        if (component.Loaded || !component.IsAlive) return;
+        component.Loaded = true;
+        Call(component, "OnLoad", c => c.OnLoad());
+        if (!component.Started) toStart.Add(component);
+    }
+
+    internal void OnObjectActivated(GameObject gameObject)
+    {
+        foreach (var component in gameObject.Components.ToArray()) OnComponentAwake(component);
+    }
+
+    internal void OnObjectDeactivated(GameObject gameObject)
+    {
+    }
+
+    /// <summary>Runs <see cref="Component.OnFirstFrame"/> for every active component that has not had it yet.</summary>
+    internal void StartPending()
+    {
+        if (toStart.Count == 0) return;
+        var batch = toStart.ToArray();
+        toStart.Clear();
+        foreach (var component in batch)
+        {
+            if (!component.IsAlive || component.Started) continue;
+            if (!component.GameObject.ActiveInHierarchy || !component.Enabled)
+            {
+                toStart.Add(component);
+                continue;
+            }
+            component.Started = true;
+            Call(component, "OnFirstFrame", c => c.OnFirstFrame());
+        }
+    }
+
+    internal void QueueDestroy(GameObject gameObject) => destroyObjects.Add(gameObject);
+    internal void QueueDestroy(Component component) => destroyComponents.Add(component);
+
+    internal bool HasPendingDestroy => destroyObjects.Count > 0 || destroyComponents.Count > 0;
+
+    internal void FlushDestroyed()
+    {
+        while (HasPendingDestroy)
+        {
+            var objects = destroyObjects.ToArray();
+            var components = destroyComponents.ToArray();
+            destroyObjects.Clear();
+            destroyComponents.Clear();
+            foreach (var component in components) DestroyComponent(component);
+            foreach (var gameObject in objects) DestroyObject(gameObject);
+        }
+    }
+
+    internal void DestroyObject(GameObject gameObject)
+    {
+        if (!gameObject.IsAlive) return;
+        foreach (var child in gameObject.Transform.Children.ToArray()) DestroyObject(child.GameObject);
+        foreach (var component in gameObject.Components.ToArray()) DestroyComponent(component);
+        gameObject.MarkDestroyed();
+        gameObject.Transform.SetParentOnDestroy();
+        gameObject.Scene?.Unregister(gameObject);
+        World.Current?.Unkeep(gameObject);
+    }
+
+    void DestroyComponent(Component component)
+    {
+        if (!component.IsAlive) return;
+        if (component.Loaded) Call(component, "OnDestroy", c => c.OnDestroy());
+        component.MarkDestroyed();
+        component.GameObject.RemoveDestroyedComponents();
+    }
+
+    internal static void Call(Component component, string callback, Action<Component> action)
+    {
+        try
+        {
+            action(component);
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"{component}.{callback}", e);
+        }
+    }
+}

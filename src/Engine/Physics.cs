@@ -1,0 +1,405 @@
+using System.Numerics;
+
+namespace Nightprowl.Engine;
+
+/// <summary>Named physics layers. Layer 13 is the character layer of the player kit and the monster.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int Interactable = 9;
+    public const int Character = 13;
+
+    static readonly Dictionary<string, int> Names = new()
+    {
+        ["Default"] = Default,
+        ["TransparentFX"] = 1,
+        ["Ignore Raycast"] = IgnoreRaycast,
+        ["Water"] = 4,
+        ["UI"] = 5,
+        ["Interactable"] = Interactable,
+        ["Character"] = Character,
+    };
+
+    public static int NameToLayer(string name) => Names.TryGetValue(name, out var layer) ? layer : -1;
+
+    public static string LayerToName(int layer) => Names.FirstOrDefault(p => p.Value == layer).Key ?? "";
+
+    /// <summary>Every layer but "Ignore Raycast".</summary>
+    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+}
+
+public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => Max - Min;
+
+    public bool Intersects(in Bounds other, float margin = 0f) =>
+        Min.X - margin <= other.Max.X && Max.X + margin >= other.Min.X &&
+        Min.Y - margin <= other.Max.Y && Max.Y + margin >= other.Min.Y &&
+        Min.Z - margin <= other.Max.Z && Max.Z + margin >= other.Min.Z;
+
+    public bool Contains(Vector3 point) =>
+        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
+
+    public static Bounds FromCorners(ReadOnlySpan<Vector3> corners)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in corners) { min = Vector3.Min(min, c); max = Vector3.Max(max, c); }
+        return new Bounds(min, max);
+    }
+}
+
+/// <summary>A shape that rays hit and that triggers and collisions are computed for.</summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger { get; set; }
+    public Vector3 Center { get; set; }
+
+    public abstract Bounds WorldBounds { get; }
+
+    /// <summary>Distance along a unit ray to the shape, or null when it misses within the length.</summary>
+    public abstract float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal);
+
+    /// <summary>Whether this collider's object moves by itself (a rigid body or a character) and so takes part in contacts.</summary>
+    public bool IsDynamic => GameObject.GetComponentInParent<Rigidbody>() is not null || GameObject.GetComponentInParent<CharacterMover>() is not null;
+
+    protected static float? RayBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float maxDistance, out Vector3 normal)
+    {
+        normal = Vector3.Zero;
+        float tMin = 0f, tMax = maxDistance;
+        int axisHit = -1;
+        float sign = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+            float d = axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-8f)
+            {
+                if (o < lo || o > hi) return null;
+                continue;
+            }
+            float t1 = (lo - o) / d, t2 = (hi - o) / d;
+            float s = -1f;
+            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
+            if (t1 > tMin) { tMin = t1; axisHit = axis; sign = s; }
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return null;
+        }
+        if (axisHit >= 0) normal = axisHit == 0 ? new Vector3(sign, 0, 0) : axisHit == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        return tMin;
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            var h = Size * 0.5f;
+            Span<Vector3> corners = stackalloc Vector3[8];
+            int i = 0;
+            for (int x = -1; x <= 1; x += 2)
+                for (int y = -1; y <= 1; y += 2)
+                    for (int z = -1; z <= 1; z += 2)
+                        corners[i++] = Vector3.Transform(Center + new Vector3(h.X * x, h.Y * y, h.Z * z), m);
+            return Bounds.FromCorners(corners);
+        }
+    }
+
+    public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
+    {
+        normal = Vector3.Zero;
+        var m = Transform.LocalToWorld;
+        if (!Matrix4x4.Invert(m, out var inverse)) return null;
+        var localOrigin = Vector3.Transform(origin, inverse);
+        var localEnd = Vector3.Transform(origin + direction * maxDistance, inverse);
+        var localDir = localEnd - localOrigin;
+        float localLength = localDir.Length();
+        if (localLength < 1e-8f) return null;
+        localDir /= localLength;
+        var h = Size * 0.5f;
+        var hit = RayBox(localOrigin, localDir, Center - h, Center + h, localLength, out var localNormal);
+        if (hit is not { } t) return null;
+        normal = Vector3.Normalize(Vector3.TransformNormal(localNormal, m));
+        return t / localLength * maxDistance;
+    }
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        }
+    }
+
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var c = WorldCenter;
+            var r = new Vector3(WorldRadius);
+            return new Bounds(c - r, c + r);
+        }
+    }
+
+    public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
+    {
+        normal = Vector3.Zero;
+        var t = RaySphere(origin, direction, WorldCenter, WorldRadius);
+        if (t is not { } d || d > maxDistance) return null;
+        normal = Vector3.Normalize(origin + direction * d - WorldCenter);
+        return d;
+    }
+
+    internal static float? RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float radius)
+    {
+        var oc = origin - center;
+        float b = Vector3.Dot(oc, direction);
+        float c = oc.LengthSquared() - radius * radius;
+        if (c <= 0) return 0f;
+        float disc = b * b - c;
+        if (disc < 0 || b > 0) return null;
+        return -b - MathF.Sqrt(disc);
+    }
+}
+
+/// <summary>A capsule standing along the object's up axis.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius { get; set; } = 0.35f;
+    public float Height { get; set; } = 1.8f;
+
+    public (Vector3 Bottom, Vector3 Top, float Radius) WorldSegment
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            float r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+            float half = MathF.Max(Height * MathF.Abs(s.Y) * 0.5f - r, 0f);
+            var c = Transform.TransformPoint(Center);
+            var up = Transform.Up;
+            return (c - up * half, c + up * half, r);
+        }
+    }
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var (bottom, top, r) = WorldSegment;
+            var rv = new Vector3(r);
+            return new Bounds(Vector3.Min(bottom, top) - rv, Vector3.Max(bottom, top) + rv);
+        }
+    }
+
+    public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
+    {
+        normal = Vector3.Zero;
+        var (bottom, top, r) = WorldSegment;
+        float? best = null;
+        Vector3 bestPoint = default;
+        // Sample the segment as spheres: plenty for a standing body.
+        const int samples = 6;
+        for (int i = 0; i <= samples; i++)
+        {
+            var c = Vector3.Lerp(bottom, top, i / (float)samples);
+            var t = SphereCollider.RaySphere(origin, direction, c, r);
+            if (t is { } d && d <= maxDistance && (best is null || d < best)) { best = d; bestPoint = c; }
+        }
+        if (best is { } hit) normal = Vector3.Normalize(origin + direction * hit - bestPoint);
+        return best;
+    }
+}
+
+/// <summary>Marks an object as moved by physics or by its own code; it then takes part in contacts.</summary>
+public sealed class Rigidbody : Component
+{
+    public bool IsKinematic { get; set; } = true;
+    public bool UseGravity { get; set; }
+}
+
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+}
+
+/// <summary>A contact between two solid colliders, as seen from one of them.</summary>
+public sealed class Collision(Collider collider, Collider other)
+{
+    public Collider Collider { get; } = collider;
+    public Collider Other { get; } = other;
+    public GameObject GameObject => Other.GameObject;
+}
+
+/// <summary>Ray casts and the contacts computed each frame.</summary>
+public sealed class PhysicsWorld
+{
+    readonly HashSet<(Collider, Collider)> touching = new();
+    readonly HashSet<(Collider, Collider)> nowTouching = new();
+    readonly List<Collider> colliders = new();
+    readonly List<Bounds> bounds = new();
+    readonly List<Collider> dynamic = new();
+    int colliderVersion = -1;
+    Collider[] allColliders = Array.Empty<Collider>();
+
+    /// <summary>Margin within which two solid colliders count as touching.</summary>
+    public float ContactMargin { get; set; } = 0.05f;
+
+    public IReadOnlyList<Collider> Colliders(World world)
+    {
+        if (colliderVersion != world.StructureVersion)
+        {
+            allColliders = world.ComponentsInOrder().OfType<Collider>().ToArray();
+            colliderVersion = world.StructureVersion;
+        }
+        return allColliders;
+    }
+
+    static bool Usable(Collider c) => c.IsAlive && c.Enabled && c.GameObject.ActiveInHierarchy;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)
+    {
+        hit = default;
+        if (maxDistance <= 0 || direction.LengthSquared() < 1e-12f) return false;
+        direction = Vector3.Normalize(direction);
+        var world = World.Require;
+        bool found = false;
+        float best = float.MaxValue;
+        var rayBounds = new Bounds(Vector3.Min(origin, origin + direction * maxDistance), Vector3.Max(origin, origin + direction * maxDistance));
+        foreach (var collider in Colliders(world))
+        {
+            if (!Usable(collider) || (collider.IsTrigger && !hitTriggers)) continue;
+            if ((layerMask & (1 << collider.GameObject.Layer)) == 0) continue;
+            if (!collider.WorldBounds.Intersects(rayBounds)) continue;
+            var t = collider.Raycast(origin, direction, maxDistance, out var normal);
+            if (t is { } d && d < best)
+            {
+                best = d;
+                hit = new RaycastHit(collider, origin + direction * d, normal, d);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Solid, enabled colliders whose bounds meet the box, for movers and navigation.</summary>
+    public IEnumerable<(Collider Collider, Bounds Bounds)> Overlap(Bounds box, Func<Collider, bool>? filter = null)
+    {
+        foreach (var collider in Colliders(World.Require))
+        {
+            if (!Usable(collider) || collider.IsTrigger) continue;
+            if (filter is not null && !filter(collider)) continue;
+            var b = collider.WorldBounds;
+            if (b.Intersects(box)) yield return (collider, b);
+        }
+    }
+
+    internal void Step()
+    {
+        var world = World.Require;
+        colliders.Clear();
+        bounds.Clear();
+        dynamic.Clear();
+        foreach (var collider in Colliders(world))
+        {
+            if (!Usable(collider)) continue;
+            colliders.Add(collider);
+            bounds.Add(collider.WorldBounds);
+        }
+        nowTouching.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var a = colliders[i];
+            if (!a.IsDynamic) continue;
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                if (i == j) continue;
+                var b = colliders[j];
+                if (b.IsDynamic && j < i) continue;
+                if (SameBody(a, b)) continue;
+                bool trigger = a.IsTrigger || b.IsTrigger;
+                if (!bounds[i].Intersects(bounds[j], trigger ? 0f : ContactMargin)) continue;
+                var pair = Order(a, b);
+                nowTouching.Add(pair);
+            }
+        }
+        foreach (var pair in nowTouching)
+        {
+            bool trigger = pair.Item1.IsTrigger || pair.Item2.IsTrigger;
+            if (!touching.Contains(pair))
+            {
+                if (trigger) Deliver(pair, (c, o) => c.OnTriggerEnter(o), "OnTriggerEnter");
+                else DeliverCollision(pair);
+            }
+            else if (trigger) Deliver(pair, (c, o) => c.OnTriggerStay(o), "OnTriggerStay");
+        }
+        foreach (var pair in touching)
+        {
+            if (nowTouching.Contains(pair)) continue;
+            if (pair.Item1.IsTrigger || pair.Item2.IsTrigger)
+                if (Usable(pair.Item1) && Usable(pair.Item2)) Deliver(pair, (c, o) => c.OnTriggerExit(o), "OnTriggerExit");
+        }
+        touching.Clear();
+        touching.UnionWith(nowTouching);
+    }
+
+    static bool SameBody(Collider a, Collider b)
+    {
+        var rootA = BodyRoot(a);
+        return rootA is not null && rootA == BodyRoot(b);
+    }
+
+    static GameObject? BodyRoot(Collider c) =>
+        (Component?)c.GameObject.GetComponentInParent<CharacterMover>() is { } mover ? mover.GameObject :
+        c.GameObject.GetComponentInParent<Rigidbody>()?.GameObject;
+
+    static (Collider, Collider) Order(Collider a, Collider b) =>
+        a.GetHashCode() <= b.GetHashCode() ? (a, b) : (b, a);
+
+    static void Deliver((Collider A, Collider B) pair, Action<Component, Collider> callback, string name)
+    {
+        SendTo(pair.A, pair.B, callback, name);
+        SendTo(pair.B, pair.A, callback, name);
+    }
+
+    static void SendTo(Collider self, Collider other, Action<Component, Collider> callback, string name)
+    {
+        foreach (var component in self.GameObject.Components.ToArray())
+            if (component.IsAlive && component.Enabled && component.Started)
+                Lifecycle.Call(component, name, c => callback(c, other));
+    }
+
+    static void DeliverCollision((Collider A, Collider B) pair)
+    {
+        foreach (var component in pair.A.GameObject.Components.ToArray())
+            if (component.IsAlive && component.Enabled && component.Started)
+                Lifecycle.Call(component, "OnCollisionEnter", c => c.OnCollisionEnter(new Collision(pair.A, pair.B)));
+        foreach (var component in pair.B.GameObject.Components.ToArray())
+            if (component.IsAlive && component.Enabled && component.Started)
+                Lifecycle.Call(component, "OnCollisionEnter", c => c.OnCollisionEnter(new Collision(pair.B, pair.A)));
+    }
+}
+
+/// <summary>Short access to the current world's physics.</summary>
+public static class Physics
+{
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = Layers.DefaultRaycastMask) =>
+        World.Require.Physics.Raycast(origin, direction, maxDistance, out hit, layerMask);
+}

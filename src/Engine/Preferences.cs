@@ -1,0 +1,109 @@
+using System.Text.Json;
+
+namespace Nightprowl.Engine;
+
+/// <summary>
+/// Text, integer and float values under keys, kept in one JSON file. Saving writes a temporary file
+/// and renames it over the old one, so a crash mid-save never leaves a half-written store.
+/// </summary>
+public sealed class Preferences
+{
+    readonly Dictionary<string, JsonElement> values = new();
+    readonly string? path;
+    bool dirty;
+
+    Preferences(string? path) => this.path = path;
+
+    /// <summary>A store that lives in memory only, for tests.</summary>
+    public static Preferences InMemory() => new(null);
+
+    /// <summary>Opens the store at that file; an unreadable file is moved aside and the store starts empty.</summary>
+    public static Preferences Open(string path)
+    {
+        var store = new Preferences(path);
+        if (!File.Exists(path)) return store;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var property in document.RootElement.EnumerateObject())
+                store.values[property.Name] = property.Value.Clone();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException)
+        {
+            var aside = path + ".corrupt";
+            File.Copy(path, aside, overwrite: true);
+            Log.Warning($"Preferences file '{path}' could not be read ({e.Message}); kept it as '{aside}' and started with defaults.");
+            store.values.Clear();
+        }
+        return store;
+    }
+
+    /// <summary>The store's file in the user's data folder (XDG_DATA_HOME, else ~/.local/share).</summary>
+    public static string DefaultPath(string appName)
+    {
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome))
+            dataHome = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(dataHome, appName, "preferences.json");
+    }
+
+    public string? FilePath => path;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
+
+    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void DeleteKey(string key) => dirty |= values.Remove(key);
+
+    void Set(string key, JsonElement value)
+    {
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void Save()
+    {
+        if (path is null || !dirty) return;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        var temporary = path + ".tmp";
+        using (var stream = File.Create(temporary))
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                writer.WritePropertyName(key);
+                value.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        File.Move(temporary, path, overwrite: true);
+        dirty = false;
+    }
+}
+
+/// <summary>Short access to the current world's preference store.</summary>
+public static class Prefs
+{
+    static Preferences Store => World.Require.Preferences;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void Save() => Store.Save();
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+using Nightprowl.Engine;
+using Nightprowl.Engine.Desktop;
+
+namespace Nightprowl.Game;
+
+public static class Program
+{
+    const string Usage = """
+        Nightprowl: a first-person stealth horror game.
+
+          Nightprowl                      play in a window
+          Nightprowl --headless --frames N
+                                          run N frames without a window or sound
+          --data-dir DIR                  keep the preference store in DIR
+          --help                          this text
+        """;
+
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args);
+        if (options.Error is { } error)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        Log.AddSink(new TextLogSink(Console.Out));
+        var preferences = Preferences.Open(options.DataDir is { } dir ? Path.Combine(dir, "preferences.json") : Preferences.DefaultPath("nightprowl"));
+        var logPath = Path.Combine(Path.GetDirectoryName(preferences.FilePath!)!, "nightprowl.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
+        var fileSink = new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true);
+        Log.AddSink(fileSink);
+        try
+        {
+            if (options.Headless)
+            {
+                using var host = new HeadlessHost(GameSession.Start(preferences));
+                host.RunFrames(options.Frames);
+                return 0;
+            }
+            var output = DesktopHost.CreateAudioOutput();
+            var world = GameSession.Start(preferences, output);
+            DesktopHost.Run(world, new DesktopOptions("Nightprowl", 1280, 720));
+            world.Dispose();
+            return 0;
+        }
+        finally
+        {
+            Log.Flush();
+        }
+    }
+
+    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error)
+    {
+        public static Options Parse(string[] args)
+        {
+            bool headless = false, help = false;
+            int frames = 600;
+            string? dataDir = null;
+            for (int i = 0; i < args.Length; i++)
+            {
+                string? Next() => i + 1 < args.Length ? args[++i] : null;
+                switch (args[i])
+                {
+                    case "--headless": headless = true; break;
+                    case "--help" or "-h": help = true; break;
+                    case "--frames":
+                        if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
+                            return new Options(false, 0, null, false, "--frames needs a whole number of frames.");
+                        break;
+                    case "--data-dir":
+                        dataDir = Next();
+                        if (dataDir is null) return new Options(false, 0, null, false, "--data-dir needs a folder.");
+                        break;
+                    default:
+                        return new Options(false, 0, null, false, $"Unknown option '{args[i]}'.");
+                }
+            }
+            return new Options(headless, frames, dataDir, help, null);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Reflection;
+using Nightprowl.Engine;
+
+namespace Nightprowl.Game;
+
+/// <summary>Starts one run of the game: a fresh world with the build list, a fresh progress record and no registered instances.</summary>
+public static class GameSession
+{
+    public static World Start(Preferences preferences, IAudioOutput? audioOutput = null, string firstScene = SceneNames.MainMenu)
+    {
+        ForgetRegisteredInstances();
+        GameData.ResetShared();
+        var world = new World(GameScenes.BuildList, preferences, audioOutput);
+        world.LoadSceneNow(firstScene);
+        return world;
+    }
+
+    /// <summary>Clears every component's static instance field, so a new run in the same process starts clean.</summary>
+    static void ForgetRegisteredInstances()
+    {
+        foreach (var type in typeof(GameSession).Assembly.GetTypes())
+        {
+            if (!typeof(Component).IsAssignableFrom(type) || type.IsGenericTypeDefinition) continue;
+            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!field.IsInitOnly && !field.IsLiteral && field.FieldType == type) field.SetValue(null, null);
+        }
+        SoundManager.ResetForNewRun();
+    }
+}
