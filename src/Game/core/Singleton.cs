@@ -56,7 +56,6 @@ public abstract class Singleton<T> : Component where T : Component, new()
 }
 
 /// <summary>A component registered on load, optionally kept across scene loads.</summary>
-#pragma warning disable CS8981 // the core library's second base is spelled in lower case on purpose
 public abstract class singleton<T> : Component where T : Component, new()
 {
     public bool DontDestroy;
@@ -86,4 +85,3 @@ public abstract class singleton<T> : Component where T : Component, new()
         if (DontDestroy) GameObject.KeepAcrossLoads();
     }
 }
-#pragma warning restore CS8981

@@ -1,0 +1,7 @@
+using Nightprowl.Engine;
+
+namespace Nightprowl.Game;
+
+public sealed class SkyRotation : Component
+{
+}
