@@ -9,8 +9,8 @@ namespace Nightprowl.Game;
 /// </summary>
 public sealed class ChangeDot : Component
 {
-    static readonly Color LookingAtInteractable = new(1, 0, 0, 1);
-    static readonly Color LookingAtNothing = new(1, 1, 1, 1);
+    static readonly Color CrosshairRed = new(1, 0, 0, 1);
+    static readonly Color CrosshairWhite = new(1, 1, 1, 1);
     static readonly Color LitBulb = new(1, 0.92156863f, 0.015686275f, 1);
 
     public GameObject? camera;
@@ -48,7 +48,7 @@ public sealed class ChangeDot : Component
             Log.Info(seen.Name + "Out check");
             return;
         }
-        SceneSetting.Require(cross, nameof(cross), this).Color = LookingAtInteractable;
+        SceneSetting.Require(cross, nameof(cross), this).Color = CrosshairRed;
         if (seen.CompareTag("Door"))
         {
             Show(GeneralDoorButton, nameof(GeneralDoorButton));
@@ -83,7 +83,7 @@ public sealed class ChangeDot : Component
 
     void LookAtNothing()
     {
-        SceneSetting.Require(cross, nameof(cross), this).Color = LookingAtNothing;
+        SceneSetting.Require(cross, nameof(cross), this).Color = CrosshairWhite;
         Hide(GeneralDoorButton, nameof(GeneralDoorButton));
         Hide(GrabButton, nameof(GrabButton));
         Hide(InteractableButon, nameof(InteractableButon));
