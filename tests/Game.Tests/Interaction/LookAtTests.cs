@@ -81,6 +81,27 @@ public class LookAtTests
     }
 
     [Fact]
+    public void Taking_the_body_mat_brings_the_companion_to_its_place()
+    {
+        GameObject friend = null!, friendPosition = null!;
+        using var rig = new InteractionRig(3, r =>
+        {
+            ItemBuilder.Usable(r.Room, "body_mat", new Vector3(0, InteractionRig.EyeHeight - 0.2f, 2f), new Vector3(0.6f, 0.4f, 0.4f), new Material());
+            friend = r.Marker("Friend");
+            friendPosition = new GameObject("FriendPosition", r.Room);
+            friendPosition.Transform.Position = new Vector3(-3, 0, 4);
+            r.Handler.Friend = friend;
+            r.Level.FriendPosition = friendPosition;
+        });
+        rig.Frames(2);
+
+        rig.Tap(Key.F);
+
+        Assert.True(friend.ActiveSelf);
+        Assert.Equal(friendPosition.Transform.Position, friend.Transform.Position);
+    }
+
+    [Fact]
     public void Every_take_in_level_2_brings_the_monster_in_and_starts_the_ending_again()
     {
         GameObject first = null!, second = null!, enemy = null!, endCam = null!, enemyPosition = null!;
