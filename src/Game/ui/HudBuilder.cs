@@ -89,7 +89,8 @@ public static class HudBuilder
 
     static Text Title(Transform box, string content, float y, float size = 52)
     {
-        var title = UiFactory.Label(box, "Title", content, Top, new Vector2(0, y), new Vector2(760, 72), size);
+        float width = box.GameObject.GetComponent<UiRect>()!.SizeDelta.X - 40;
+        var title = UiFactory.Label(box, "Title", content, Top, new Vector2(0, y), new Vector2(width, 72), size);
         title.Bold = true;
         UiFactory.Image(box, "TitleRule", Top, new Vector2(0, y - 42), new Vector2(260, 3), BloodRed);
         return title;
@@ -202,6 +203,7 @@ public static class HudBuilder
     static void BuildEyePanel(Transform root, UIManager ui)
     {
         var eye = UiFactory.Image(root, "EyePanel", Center, Vector2.Zero, new Vector2(1280, 720), Color.Black, "eye");
+        eye.BlocksPointer = false;
         eye.GameObject.AddComponent<eyeOpener>();
         eye.GameObject.SetActive(false);
         ui.EyePanel = eye.GameObject;

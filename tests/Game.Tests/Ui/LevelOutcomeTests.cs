@@ -132,6 +132,20 @@ public class LevelOutcomeTests
         Assert.DoesNotContain(game.Run.World.Audio.History.Skip(sounds), entry => entry.OneShot);
     }
 
+    [Fact]
+    public void A_watched_video_closes_the_offer_and_play_goes_on()
+    {
+        using var game = new GameplayUi();
+        game.Ui.OnTimesUp.Invoke();
+        game.Seconds(0.5f);
+        game.Ui.OnWatchVideoSuccessfully.Invoke();
+        Assert.Equal(1f, Time.TimeScale);
+        game.Seconds(0.3f);
+        Assert.False(game.Shown("/Panels/WatchVideoPannel"));
+        Assert.True(game.Hud.ActiveSelf);
+        Assert.False(game.Shown("/Panels/LevelFailedPannel"));
+    }
+
     [Theory]
     [InlineData("/Panels/LevelFailedPannel/Box/MainMenuBtn", "MainMenu")]
     [InlineData("/Panels/LevelFailedPannel/Box/RestartBtn", "GamePlay")]
