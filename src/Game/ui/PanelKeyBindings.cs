@@ -13,10 +13,11 @@ public sealed class PanelKeyBindings : Component
 
     bool panelWasShown;
 
-    GameObject?[] PanelsWithButtons =>
-        [Ui!.ObjectivePannel, Ui.PausePannel, Ui.LevelCompletePannel, Ui.LevelFailedPannel, Ui.WatchVideoPannel];
+    bool AnyPanelShown =>
+        IsShown(Ui!.ObjectivePannel) || IsShown(Ui.PausePannel) || IsShown(Ui.LevelCompletePannel) ||
+        IsShown(Ui.LevelFailedPannel) || IsShown(Ui.WatchVideoPannel);
 
-    bool AnyPanelShown => PanelsWithButtons.Any(panel => panel is { ActiveSelf: true });
+    static bool IsShown(GameObject? panel) => panel is { ActiveSelf: true };
 
     bool HudInPlay => GamePlayHandler.SharedInstance?.vUi is { ActiveInHierarchy: true } hud && hud.GetComponent<Canvas>() is { Enabled: true };
 
