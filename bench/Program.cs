@@ -1,21 +1,26 @@
-using System.Diagnostics;
-using Nightprowl.Engine;
-using Nightprowl.Game;
-
 namespace Nightprowl.Bench;
 
-/// <summary>Prints the game's speed figures. Run: dotnet run -c Release --project bench</summary>
+/// <summary>Prints the game's speed and memory figures. Run: dotnet run -c Release --project bench [name ...]</summary>
 public static class Program
 {
+    static readonly Dictionary<string, Action> Benches = new()
+    {
+        ["core"] = CoreBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        var frames = 600;
-        using var host = new HeadlessHost(GameSession.Start(Preferences.InMemory()));
-        host.RunFrames(10);
-        var clock = Stopwatch.StartNew();
-        host.RunFrames(frames);
-        clock.Stop();
-        Console.WriteLine($"main menu headless frame: {clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} us");
+        var chosen = args.Length == 0 ? Benches.Keys.ToArray() : args;
+        foreach (var name in chosen)
+        {
+            if (!Benches.TryGetValue(name, out var bench))
+            {
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benches.Keys)}");
+                return 2;
+            }
+            Console.WriteLine($"== {name}");
+            bench();
+        }
         return 0;
     }
 }

@@ -36,4 +36,6 @@ public sealed class SceneLoad
     /// <summary>Grows to 0.9 while the scene is prepared, and stays there until it takes over.</summary>
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
+
+    internal long ReadyFrame { get; set; }
 }

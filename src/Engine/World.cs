@@ -94,9 +94,13 @@ public sealed class World : IDisposable
         if (backgroundLoad is { } load)
         {
             if (load.Progress < 0.9f)
-                load.Progress = MathF.Min(0.9f, load.Progress + 0.9f * Time.RealDeltaTime / MathF.Max(BackgroundLoadSeconds, 1e-3f));
-            else
             {
+                load.Progress = MathF.Min(0.9f, load.Progress + 0.9f * Time.RealDeltaTime / MathF.Max(BackgroundLoadSeconds, 1e-3f));
+                if (load.Progress >= 0.9f) load.ReadyFrame = Time.FrameCount;
+            }
+            else if (Time.FrameCount >= load.ReadyFrame + 2)
+            {
+                // The scene that waits on the load has had one whole frame, drawn, at 0.9.
                 backgroundLoad = null;
                 SwapScene(load.BuildIndex);
                 load.IsDone = true;

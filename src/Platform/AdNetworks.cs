@@ -42,6 +42,13 @@ public static class SecondaryAds
         Initializations++;
     }
 
-    public static bool IsReady(string? placementId = null) => false;
+    /// <summary>How many times the game asked whether a placement is ready: each show request asks once.</summary>
+    public static int ReadinessQueries { get; private set; }
+
+    public static bool IsReady(string? placementId = null)
+    {
+        ReadinessQueries++;
+        return false;
+    }
     public static void Show(string? placementId = null) { }
 }

@@ -21,6 +21,9 @@ public sealed class GamePlayHandler : Component
     public GameObject? Flash;
     public int counterObj = -1;
 
+    /// <summary>True once the level's end sequence has started: the level can no longer be failed.</summary>
+    public bool EndSequenceStarted { get; set; }
+
     public void ActivateEnemy() { }
     public void ActivateFriend() { }
     public void MakeInteractable() { }

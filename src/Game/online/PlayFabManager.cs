@@ -27,6 +27,9 @@ public sealed class PlayFabManager : Component
     public string OS = "";
     public GameData Gdata = GameData.Shared;
 
+    /// <summary>Where an unreadable stored record is kept before the save that follows a restore overwrites it.</summary>
+    public const string UnreadableCopyKey = "GameData.unreadable";
+
     BackendClient Backend => BackendClient.Shared;
 
     public override void OnLoad()
@@ -57,8 +60,11 @@ public sealed class PlayFabManager : Component
         {
             stored = GameData.FromJson(json);
         }
-        catch (FormatException)
+        catch (FormatException unreadable)
         {
+            // The save that follows overwrites the stored copy: keep the unreadable text aside first.
+            Prefs.SetString(UnreadableCopyKey, json);
+            Log.Warning($"The stored progress record could not be read and was kept under \"{UnreadableCopyKey}\": {unreadable.Message}");
             return;
         }
         if (stored.LevelCompleted > Gdata.LevelCompleted) Gdata.LevelCompleted = stored.LevelCompleted;

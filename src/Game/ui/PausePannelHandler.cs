@@ -2,13 +2,59 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>The pause panel's buttons: pop in one after another, then stop time; leave in reverse.</summary>
+/// <summary>
+/// The pause panel's buttons: they pop in one after another, then time stops; they leave in reverse and
+/// the panel closes. A close started while the buttons are still popping in wins: the opening stops where
+/// it is and never stops time.
+/// </summary>
 public sealed class PausePannelHandler : Component
 {
     public GameObject? Resume;
     public GameObject? Restart;
     public GameObject? MainMenu;
 
-    public void OnPausePannelOpen() { }
-    public void OnPausePannelClose() { }
+    Tween? opening;
+
+    /// <summary>True from a close until the panel has gone.</summary>
+    public bool Closing { get; private set; }
+
+    public void OnPausePannelOpen()
+    {
+        Closing = false;
+        opening = PopIn(MainMenu!).OnComplete(() =>
+            opening = PopIn(Restart!).OnComplete(() =>
+                opening = PopIn(Resume!).OnComplete(OnButtonsAppeared)));
+    }
+
+    void OnButtonsAppeared()
+    {
+        opening = null;
+        MonetizationManager.instance?.ShowInterstitialMediation();
+        Log.Info("HELLOOO");
+        Time.TimeScale = 0f;
+    }
+
+    public void OnPausePannelClose()
+    {
+        opening?.Kill();
+        opening = null;
+        Closing = true;
+        var panel = UIManager.Instance!.PausePannel!;
+        Shrink(Resume!).OnComplete(() =>
+            Shrink(Restart!).OnComplete(() =>
+                Shrink(MainMenu!).OnComplete(() =>
+                    panel.Transform.GetChild(0).ScaleTo(0f, 0.25f).SetEase(Ease.InBack).OnRealTime().OnComplete(OnPanelClosed))));
+    }
+
+    void OnPanelClosed()
+    {
+        Closing = false;
+        UIManager.Instance!.PausePannel!.SetActive(false);
+        GamePlayHandler.SharedInstance!.vUi!.GetComponent<Canvas>()!.Enabled = true;
+        MonetizationManager.instance?.HideBigBanner();
+    }
+
+    static Tween PopIn(GameObject button) => button.Transform.ScaleTo(0.8f, 0.25f).SetEase(Ease.OutBounce).OnRealTime();
+
+    static Tween Shrink(GameObject button) => button.Transform.ScaleTo(0f, 0.1f).SetEase(Ease.OutBounce).OnRealTime();
 }
