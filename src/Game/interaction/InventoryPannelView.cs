@@ -2,7 +2,10 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>Opens the inventory panel (showing what the progress has earned) and closes it.</summary>
+/// <summary>
+/// Opens the inventory panel (showing what the progress has earned) with the pointer free for its
+/// buttons, and closes it, back to mouse look.
+/// </summary>
 public sealed class InventoryPannelView : Component
 {
     const float OpenSeconds = 0.35f;
@@ -16,6 +19,7 @@ public sealed class InventoryPannelView : Component
         var pannel = SceneSetting.Require(Pannel, nameof(Pannel), this);
         LevelPlay.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
         pannel.SetActive(true);
+        Input.PointerLocked = false;
         pannel.Transform.GetChild(0).ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack).OnRealTime();
         SceneSetting.Require(Inventory, nameof(Inventory), this).InventoryManagement();
     }
@@ -24,6 +28,7 @@ public sealed class InventoryPannelView : Component
     {
         var pannel = SceneSetting.Require(Pannel, nameof(Pannel), this);
         LevelPlay.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
+        Input.PointerLocked = true;
         pannel.Transform.GetChild(0).ScaleTo(0f, CloseSeconds).SetEase(Ease.InBack).OnRealTime().OnComplete(() => pannel.SetActive(false));
     }
 }
