@@ -7,7 +7,7 @@ namespace Nightprowl.Game;
 /// Builds door groups. A group stands on the floor at the centre of its doorway, its local X axis across the
 /// opening and Z through the wall. Its object is tagged "Door" on the interactable layer and carries the
 /// doorway volume that the look-at reports and that a "Child" walks into; each leaf pivots at its hinge and
-/// blocks the way with a solid wooden slab until it swings open towards the group's -Z side.
+/// blocks the way with a solid wooden slab while closed, and swings open towards the group's -Z side.
 /// </summary>
 public static class DoorBuilder
 {
@@ -62,7 +62,8 @@ public static class DoorBuilder
         slab.Transform.LocalPosition = new Vector3(side * width / 2, height / 2, 0);
         slab.Transform.LocalScale = new Vector3(width - 0.01f, height - 0.01f, LeafThickness);
         slab.AddComponent<MeshRenderer>().Material = new Material { Color = WoodColor, Texture = "wood" };
-        slab.AddComponent<BoxCollider>();
+        var collision = hinge.AddComponent<DoorLeafCollision>();
+        collision.Slab = slab.AddComponent<BoxCollider>();
 
         var knob = new GameObject("Knob", hinge.Transform) { Layer = Layers.Interactable };
         knob.Transform.LocalPosition = new Vector3(side * (width - 0.1f), 1f, 0);

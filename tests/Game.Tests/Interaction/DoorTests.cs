@@ -46,6 +46,22 @@ public class DoorTests
         Assert.True(rig.Player.Transform.Position.Z > Doorway.Z + 1f);
     }
 
+    [Fact]
+    public void A_leaf_swinging_open_onto_the_player_does_not_shut_them_in()
+    {
+        OpenRespectiveDoor door = null!;
+        using var rig = new InteractionRig(3, r => door = DoorBuilder.Build(r.Room, "Door", Doorway));
+        rig.Player.Transform.Position = new Vector3(-0.5f, 0, Doorway.Z - 0.5f);
+        rig.Frames(1);
+
+        door.opendoors();
+        rig.Run.Seconds(1.6f);
+
+        rig.Player.GetComponent<CharacterMover>()!.Move(new Vector3(1.5f, 0, 0));
+
+        Assert.True(rig.Player.Transform.Position.X > 0.9f);
+    }
+
     [Theory]
     [InlineData("still in the level", 0, "locked lock")]
     [InlineData("taken", 1, "door")]
