@@ -87,6 +87,6 @@ public sealed class CharacterMover : Component
     {
         for (var t = collider.Transform; t is not null; t = t.Parent)
             if (t == Transform) return false;
-        return !collider.IsDynamic || collider.GameObject.GetComponentInParent<CharacterMover>() is null;
+        return collider.Body?.GetComponent<CharacterMover>() is null;
     }
 }
