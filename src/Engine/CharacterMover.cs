@@ -25,10 +25,8 @@ public sealed class CharacterMover : Component
         var stepOffset = horizontal / steps;
         for (int i = 0; i < steps; i++)
         {
-            var tryX = position + new Vector3(stepOffset.X, 0, 0);
-            if (!Blocked(tryX)) position = tryX;
-            var tryZ = position + new Vector3(0, 0, stepOffset.Z);
-            if (!Blocked(tryZ)) position = tryZ;
+            position = Advance(position, new Vector3(stepOffset.X, 0, 0));
+            position = Advance(position, new Vector3(0, 0, stepOffset.Z));
             position.Y = MathF.Max(position.Y, StandHeight(position, position.Y));
         }
         float ground = GroundBelow(position);
@@ -47,6 +45,20 @@ public sealed class CharacterMover : Component
         return position - start;
     }
 
+    /// <summary>Moves along one axis as far as it is free, so the body comes to rest against what blocks it.</summary>
+    Vector3 Advance(Vector3 position, Vector3 axisStep)
+    {
+        if (axisStep == Vector3.Zero || !Blocked(position + axisStep)) return position + axisStep;
+        float free = 0f, blocked = 1f;
+        for (int i = 0; i < 6; i++)
+        {
+            float middle = (free + blocked) * 0.5f;
+            if (Blocked(position + axisStep * middle)) blocked = middle;
+            else free = middle;
+        }
+        return position + axisStep * free;
+    }
+
     /// <summary>Puts the body on the ground below its current position.</summary>
     public void SnapToGround()
     {
@@ -58,9 +70,13 @@ public sealed class CharacterMover : Component
     Bounds BodyAt(Vector3 feet, float lift) =>
         new(new Vector3(feet.X - Radius, feet.Y + lift, feet.Z - Radius), new Vector3(feet.X + Radius, feet.Y + Height, feet.Z + Radius));
 
+    /// <summary>Whether the body overlaps something too tall to step onto; merely touching a wall does not block sliding along it.</summary>
     bool Blocked(Vector3 feet)
     {
-        foreach (var (_, b) in World.Require.Physics.Overlap(BodyAt(feet, StepHeight), IsObstacle))
+        const float touch = 1e-3f;
+        var body = BodyAt(feet, StepHeight);
+        var inner = new Bounds(body.Min + new Vector3(touch, 0, touch), body.Max - new Vector3(touch, 0, touch));
+        foreach (var (_, b) in World.Require.Physics.Overlap(inner, IsObstacle))
             if (b.Max.Y > feet.Y + StepHeight) return true;
         return false;
     }
