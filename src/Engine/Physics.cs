@@ -55,10 +55,33 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 /// <summary>A shape that rays hit and that triggers and collisions are computed for.</summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
-    public Vector3 Center { get; set; }
+    Vector3 center;
+    Bounds cachedBounds;
+    int boundsTransformVersion = -1;
+    bool shapeChanged = true;
 
-    public abstract Bounds WorldBounds { get; }
+    public bool IsTrigger { get; set; }
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+
+    /// <summary>The world box around the shape, computed again only after the shape or a transform above it changed.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            int version = Transform.Version;
+            if (shapeChanged || version != boundsTransformVersion)
+            {
+                cachedBounds = ComputeWorldBounds();
+                boundsTransformVersion = version;
+                shapeChanged = false;
+            }
+            return cachedBounds;
+        }
+    }
+
+    protected abstract Bounds ComputeWorldBounds();
+
+    protected void ShapeChanged() => shapeChanged = true;
 
     /// <summary>Distance along a unit ray to the shape, or null when it misses within the length.</summary>
     public abstract float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal);
@@ -116,22 +139,21 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    Vector3 size = Vector3.One;
 
-    public override Bounds WorldBounds
+    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
+
+    protected override Bounds ComputeWorldBounds()
     {
-        get
-        {
-            var m = Transform.LocalToWorld;
-            var h = Size * 0.5f;
-            Span<Vector3> corners = stackalloc Vector3[8];
-            int i = 0;
-            for (int x = -1; x <= 1; x += 2)
-                for (int y = -1; y <= 1; y += 2)
-                    for (int z = -1; z <= 1; z += 2)
-                        corners[i++] = Vector3.Transform(Center + new Vector3(h.X * x, h.Y * y, h.Z * z), m);
-            return Bounds.FromCorners(corners);
-        }
+        var m = Transform.LocalToWorld;
+        var h = Size * 0.5f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        int i = 0;
+        for (int x = -1; x <= 1; x += 2)
+            for (int y = -1; y <= 1; y += 2)
+                for (int z = -1; z <= 1; z += 2)
+                    corners[i++] = Vector3.Transform(Center + new Vector3(h.X * x, h.Y * y, h.Z * z), m);
+        return Bounds.FromCorners(corners);
     }
 
     public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
@@ -155,7 +177,9 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    float radius = 0.5f;
+
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
 
     float WorldRadius
     {
@@ -168,14 +192,11 @@ public sealed class SphereCollider : Collider
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
-    public override Bounds WorldBounds
+    protected override Bounds ComputeWorldBounds()
     {
-        get
-        {
-            var c = WorldCenter;
-            var r = new Vector3(WorldRadius);
-            return new Bounds(c - r, c + r);
-        }
+        var c = WorldCenter;
+        var r = new Vector3(WorldRadius);
+        return new Bounds(c - r, c + r);
     }
 
     public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
@@ -202,8 +223,11 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule standing along the object's up axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.35f;
-    public float Height { get; set; } = 1.8f;
+    float radius = 0.35f;
+    float height = 1.8f;
+
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public float Height { get => height; set { height = value; ShapeChanged(); } }
 
     public (Vector3 Bottom, Vector3 Top, float Radius) WorldSegment
     {
@@ -218,14 +242,11 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    public override Bounds WorldBounds
+    protected override Bounds ComputeWorldBounds()
     {
-        get
-        {
-            var (bottom, top, r) = WorldSegment;
-            var rv = new Vector3(r);
-            return new Bounds(Vector3.Min(bottom, top) - rv, Vector3.Max(bottom, top) + rv);
-        }
+        var (bottom, top, r) = WorldSegment;
+        var rv = new Vector3(r);
+        return new Bounds(Vector3.Min(bottom, top) - rv, Vector3.Max(bottom, top) + rv);
     }
 
     public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)

@@ -41,6 +41,24 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_is_found_where_its_parent_moved_it_and_at_its_new_size()
+    {
+        BoxCollider? box = null;
+        using var run = new EngineTestWorld(_ =>
+        {
+            var parent = new GameObject("Cart");
+            box = new GameObject("Crate", parent.Transform).AddComponent<BoxCollider>();
+        });
+        bool Hit(Vector3 origin) => run.World.Physics.Raycast(origin, Vector3.UnitZ, 10f, out _);
+        Assert.True(Hit(new Vector3(0, 0, -5)));
+        box!.Transform.Parent!.Position = new Vector3(3, 0, 0);
+        Assert.False(Hit(new Vector3(0, 0, -5)));
+        Assert.True(Hit(new Vector3(3, 0, -5)));
+        box.Size = new Vector3(8, 1, 1);
+        Assert.True(Hit(new Vector3(0, 0, -5)));
+    }
+
+    [Fact]
     public void Triggers_enter_stay_and_exit_and_collisions_enter_on_both_objects()
     {
         var journal = new List<string>();
