@@ -73,7 +73,8 @@ public static class EngineBench
         int colliders = world.Physics.Colliders(world).Count;
         int ticking = world.ComponentsInOrder().Count(c => c is Ticker or Patrol);
         // Long enough for the tiered compiler to settle on the optimized per-frame code.
-        host.RunFrames(3000);
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < 500) host.RunFrames(100);
 
         const int frames = 2000;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -85,5 +86,22 @@ public static class EngineBench
 
         Console.WriteLine($"engine frame ({objects} objects, {colliders} colliders, {ticking} ticking, 1 logging): " +
             $"{clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} us, {allocated / (double)frames:F0} bytes allocated per frame");
+        RepeatedLogLine();
+    }
+
+    /// <summary>The same line logged over and over, as a component that logs every frame does: folded by the text sink.</summary>
+    static void RepeatedLogLine()
+    {
+        var sink = new TextLogSink(TextWriter.Null);
+        Log.AddSink(sink);
+        const int lines = 1_000_000;
+        for (int i = 0; i < lines / 10; i++) Log.Info("Player is hiding");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < lines; i++) Log.Info("Player is hiding");
+        clock.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Log.RemoveSink(sink);
+        Console.WriteLine($"repeated log line: {clock.Elapsed.TotalMilliseconds * 1e6 / lines:F1} ns, {allocated / (double)lines:F1} bytes allocated per line");
     }
 }

@@ -13,11 +13,20 @@ public static class MemberPaths
     const BindingFlags StaticMembers = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
     static Dictionary<string, List<Type>>? typesByName;
+    static int indexedAssemblies;
 
-    /// <summary>The type of that short name among the loaded assemblies; the project's own types win over the platform's.</summary>
+    /// <summary>
+    /// The type of that short name among the loaded assemblies; the project's own types win over the
+    /// platform's. The index is built again when a name is missing and more assemblies have loaded since.
+    /// </summary>
     public static Type FindType(string shortName)
     {
-        typesByName ??= IndexTypes();
+        int loaded = AppDomain.CurrentDomain.GetAssemblies().Length;
+        if (typesByName is null || (!typesByName.ContainsKey(shortName) && loaded != indexedAssemblies))
+        {
+            typesByName = IndexTypes();
+            indexedAssemblies = loaded;
+        }
         if (!typesByName.TryGetValue(shortName, out var candidates))
             throw new ScenarioFailure($"no type named {shortName} is loaded");
         var own = candidates.Where(t => !IsPlatformAssembly(t.Assembly)).ToList();
@@ -56,9 +65,6 @@ public static class MemberPaths
         }
         return index;
     }
-
-    /// <summary>Forgets the type index, so assemblies loaded since are found.</summary>
-    public static void Refresh() => typesByName = null;
 
     /// <summary>The component of that short type name on the object.</summary>
     public static Component FindComponent(GameObject gameObject, string typeName) =>
