@@ -104,7 +104,7 @@ public sealed class ScenarioContext
 /// <summary>Runs a <see cref="ScenarioScript"/> against the world of a headless host.</summary>
 public sealed class ScenarioRunner
 {
-    enum Arg { Text, Path, Key, Number, Seconds, Count, Bool, Member }
+    enum Arg { Text, Path, Key, Number, Seconds, Count, Integer, Bool, Member }
 
     sealed record Command(string Phrase, Arg[] Args, Action<ScenarioContext, string[]> Run, bool LastOptional = false)
     {
@@ -221,6 +221,7 @@ public sealed class ScenarioRunner
         Arg.Number when !TryNumber(word, out _) => $"'{word}' is not a number",
         Arg.Seconds when !TryNumber(word, out var s) || s < 0 => $"'{word}' is not a number of seconds",
         Arg.Count when !int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) => $"'{word}' is not a whole number",
+        Arg.Integer when !int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) => $"'{word}' is not an integer",
         Arg.Bool when word is not ("true" or "false") => $"'{word}' is not true or false",
         Arg.Member when word.Split('.') is not { Length: >= 2 } parts || parts.Any(string.IsNullOrEmpty) => $"'{word}' is not Type.Member",
         _ => null,
@@ -240,7 +241,7 @@ public sealed class ScenarioRunner
     {
         yield return new("load", new[] { Arg.Text }, Load);
         yield return new("pref set", new[] { Arg.Text, Arg.Text }, (c, a) => c.World.Preferences.SetString(a[0], a[1]));
-        yield return new("pref int", new[] { Arg.Text, Arg.Count }, (c, a) => c.World.Preferences.SetInt(a[0], Count(a[1])));
+        yield return new("pref int", new[] { Arg.Text, Arg.Integer }, (c, a) => c.World.Preferences.SetInt(a[0], int.Parse(a[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
         yield return new("pref float", new[] { Arg.Text, Arg.Number }, (c, a) => c.World.Preferences.SetFloat(a[0], Number(a[1])));
         yield return new("press", new[] { Arg.Path }, Press);
         yield return new("key down", new[] { Arg.Key }, (c, a) => { c.World.Input.SetKey(KeyOf(a[0]), true); c.Frames(1); });

@@ -19,18 +19,13 @@ public sealed class ScenarioParseException(int line, string text, string reason)
 /// </summary>
 public sealed class ScenarioScript
 {
-    ScenarioScript(string name, IReadOnlyList<ScenarioLine> lines)
-    {
-        Name = name;
-        Lines = lines;
-    }
+    ScenarioScript(IReadOnlyList<ScenarioLine> lines) => Lines = lines;
 
-    public string Name { get; }
     public IReadOnlyList<ScenarioLine> Lines { get; }
 
-    public static ScenarioScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public static ScenarioScript Load(string path) => Parse(File.ReadAllText(path));
 
-    public static ScenarioScript Parse(string text, string name = "script")
+    public static ScenarioScript Parse(string text)
     {
         var lines = new List<ScenarioLine>();
         var rows = text.ReplaceLineEndings("\n").Split('\n');
@@ -40,7 +35,7 @@ public sealed class ScenarioScript
             var words = Split(row, i + 1);
             if (words.Count > 0) lines.Add(new ScenarioLine(i + 1, row, words));
         }
-        return new ScenarioScript(name, lines);
+        return new ScenarioScript(lines);
     }
 
     static List<string> Split(string row, int number)

@@ -60,12 +60,14 @@ public class ScenarioRunnerTests
         probe.Panel = panel;
     }
 
-    static ScenarioResult Run(string script, Action<ScenarioRunner>? setUp = null)
+    static ScenarioResult Run(string script, Action<ScenarioRunner>? setUp = null, Action<World>? afterwards = null)
     {
         using var run = new EngineTestWorld(Menu, new SceneDefinition("Second", _ => new GameObject("Marker")));
         var runner = new ScenarioRunner(run.Host);
         setUp?.Invoke(runner);
-        return runner.Run(script);
+        var result = runner.Run(script);
+        afterwards?.Invoke(run.World);
+        return result;
     }
 
     [Fact]
@@ -105,13 +107,18 @@ public class ScenarioRunnerTests
             assert field /Canvas ScenarioProbe.WalkFrames 30
             tap Escape
             wait until log "Back pressed" 1
-            pref int level 3
+            pref int level -3
             pref float volume 0.5
             pref set name "Ada Lovelace"
             load Second
             assert scene Second
             assert exists /Marker
-            """);
+            """, afterwards: world =>
+        {
+            Assert.Equal(-3, world.Preferences.GetInt("level"));
+            Assert.Equal(0.5f, world.Preferences.GetFloat("volume"));
+            Assert.Equal("Ada Lovelace", world.Preferences.GetString("name"));
+        });
         Assert.True(result.Passed, result.Message);
         Assert.Equal("passed (35 commands)", result.Message);
     }
