@@ -8,6 +8,10 @@ namespace Nightprowl.Engine;
 /// </summary>
 public sealed class CharacterMover : Component
 {
+    readonly Func<Collider, bool> isObstacle;
+
+    public CharacterMover() => isObstacle = IsObstacle;
+
     public float Radius { get; set; } = 0.3f;
     public float Height { get; set; } = 1.8f;
     public float StepHeight { get; set; } = 0.35f;
@@ -76,7 +80,7 @@ public sealed class CharacterMover : Component
         const float touch = 1e-3f;
         var body = BodyAt(feet, StepHeight);
         var inner = new Bounds(body.Min + new Vector3(touch, 0, touch), body.Max - new Vector3(touch, 0, touch));
-        foreach (var (_, b) in World.Require.Physics.Overlap(inner, IsObstacle))
+        foreach (var (_, b) in World.Require.Physics.Overlap(inner, isObstacle))
             if (b.Max.Y > feet.Y + StepHeight) return true;
         return false;
     }
@@ -85,7 +89,7 @@ public sealed class CharacterMover : Component
     {
         float best = current;
         var stepBand = new Bounds(new Vector3(feet.X - Radius, feet.Y + 0.001f, feet.Z - Radius), new Vector3(feet.X + Radius, feet.Y + StepHeight, feet.Z + Radius));
-        foreach (var (_, b) in World.Require.Physics.Overlap(stepBand, IsObstacle))
+        foreach (var (_, b) in World.Require.Physics.Overlap(stepBand, isObstacle))
             if (b.Max.Y <= feet.Y + StepHeight && b.Max.Y > best) best = b.Max.Y;
         return best;
     }
@@ -94,7 +98,7 @@ public sealed class CharacterMover : Component
     {
         float best = float.MinValue;
         var probe = new Bounds(new Vector3(feet.X - Radius * 0.7f, feet.Y - 50f, feet.Z - Radius * 0.7f), new Vector3(feet.X + Radius * 0.7f, feet.Y + 0.01f, feet.Z + Radius * 0.7f));
-        foreach (var (_, b) in World.Require.Physics.Overlap(probe, IsObstacle))
+        foreach (var (_, b) in World.Require.Physics.Overlap(probe, isObstacle))
             if (b.Max.Y <= feet.Y + 0.01f && b.Max.Y > best) best = b.Max.Y;
         return best == float.MinValue ? feet.Y : best;
     }
