@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, Action> Benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["engine"] = EngineBench.Run,
     };
 
     public static int Main(string[] args)
