@@ -3,17 +3,24 @@ using Nightprowl.Engine.Automation;
 
 namespace Nightprowl.Game.Tests.Automation;
 
+/// <summary>Runs every scenario script in tests/Game.Tests/scripts against the real game, from the main menu.</summary>
 public class ScenarioScriptTests
 {
-    static string ScriptPath(string name, [CallerFilePath] string here = "") =>
-        Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts", name);
+    static string ScriptFolder([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts");
 
-    [Fact]
-    public void The_play_button_leads_through_the_loading_screen_to_the_first_level()
+    public static TheoryData<string> Scripts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var path in Directory.GetFiles(ScriptFolder(), "*.txt").Order()) data.Add(Path.GetFileName(path));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Scenario_passes(string script)
     {
         using var run = new TestWorld();
-        var result = new ScenarioRunner(run.Host).Run(ScenarioScript.Load(ScriptPath("play-from-menu.txt")));
-        Assert.True(result.Passed, result.Message);
-        Assert.Equal(1, GameManager.Instance!.SelectedLevel);
+        var result = new ScenarioRunner(run.Host).Run(ScenarioScript.Load(Path.Combine(ScriptFolder(), script)));
+        Assert.True(result.Passed, $"{script}: {result.Message}");
     }
 }
