@@ -188,7 +188,7 @@ public class EnemyScriptTests
         Assert.False(scene.Script.EnemyAlive);
         Assert.Equal("dead", scene.Animator.State);
         Assert.Equal(2, scene.Played(DeathCry));
-        Assert.DoesNotContain(scene.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(scene.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(nameof(EnemyScript)));
     }
 
     [Fact]

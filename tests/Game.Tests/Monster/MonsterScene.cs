@@ -32,6 +32,13 @@ sealed class MonsterScene : IDisposable
             inactive.SetActive(false);
             handler = new GameObject("GamePlayHandler", inactive.Transform).AddComponent<GamePlayHandler>();
             handler.vUi = new GameObject("vUi");
+            handler.vUi.AddComponent<Canvas>();
+            for (int level = 1; level <= 4; level++)
+            {
+                var endCam = new GameObject($"EndCam{level}");
+                endCam.SetActive(false);
+                handler.GameLevel.Add(new LevelSetting { EndCam = endCam, ObjectiveTasks = new List<string> { "Get in", "Get out" } });
+            }
             handler.FPSPlayer = new GameObject("FPSPlayer");
             handler.VisibleBody = new GameObject("VisibleBody");
             handler.WeaponBody = new GameObject("WeaponBody");
@@ -50,6 +57,7 @@ sealed class MonsterScene : IDisposable
         GamePlayHandler.SharedInstance = handler;
         handler.Enemy = enemy;
         UIManager.Instance = ui;
+        GameManager.Instance!.SelectedLevel = 1;
     }
 
     public TestWorld Run { get; }
