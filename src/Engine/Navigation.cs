@@ -21,6 +21,7 @@ public sealed class NavMesh
     readonly bool[] walkable;
     readonly float[] height;
     readonly int[] region;
+    readonly int[][] straightJump = new int[4][];
     readonly float[] cost;
     readonly int[] parent;
     readonly int[] openStamp;
@@ -29,6 +30,7 @@ public sealed class NavMesh
     int[] heapNodes = new int[1024];
     float[] heapKeys = new float[1024];
     int heapCount;
+    int goalX, goalZ;
     readonly List<int> cellPath = new();
 
     NavMesh(Bounds area, float cellSize, float stepHeight, int width, int depth)
@@ -45,6 +47,7 @@ public sealed class NavMesh
         walkable = new bool[cells];
         height = new float[cells];
         region = new int[cells];
+        for (int d = 0; d < 4; d++) straightJump[d] = new int[cells];
         cost = new float[cells];
         parent = new int[cells];
         openStamp = new int[cells];
@@ -81,6 +84,7 @@ public sealed class NavMesh
         mesh.Rasterize(solids, agentHeight);
         mesh.Erode(agentRadius);
         mesh.LabelRegions();
+        mesh.PrepareStraightJumps();
         return mesh;
     }
 
@@ -138,10 +142,13 @@ public sealed class NavMesh
                 visit(z * Width + x);
     }
 
-    /// <summary>Blocks every cell from whose centre the agent's circle reaches a place it cannot stand or climb.</summary>
+    /// <summary>
+    /// Blocks every cell from whose centre the agent's circle (and at least the eight cells around it) reaches a
+    /// place it cannot stand or climb.
+    /// </summary>
     void Erode(float agentRadius)
     {
-        int reach = Math.Max(0, (int)MathF.Ceiling(agentRadius / CellSize - 0.5f));
+        int reach = Math.Max(1, (int)MathF.Ceiling(agentRadius / CellSize - 0.5f));
         float half = CellSize * 0.5f;
         for (int z = 0; z < Depth; z++)
             for (int x = 0; x < Width; x++)
@@ -156,7 +163,8 @@ public sealed class NavMesh
                         if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth || (dx == 0 && dz == 0)) continue;
                         float ax = MathF.Max(0, MathF.Abs(dx) * CellSize - half);
                         float az = MathF.Max(0, MathF.Abs(dz) * CellSize - half);
-                        if (ax * ax + az * az >= agentRadius * agentRadius) continue;
+                        bool adjacent = Math.Abs(dx) <= 1 && Math.Abs(dz) <= 1;
+                        if (!adjacent && ax * ax + az * az >= agentRadius * agentRadius) continue;
                         int other = nz * Width + nx;
                         if (!standable[other] || height[other] > height[cell] + StepHeight) clear = false;
                     }
@@ -190,6 +198,42 @@ public sealed class NavMesh
             next++;
         }
     }
+
+    /// <summary>
+    /// For every cell and each of the four straight directions: the distance to the next cell where a turn is
+    /// forced (positive), or, when a wall comes first, minus the number of open cells before it.
+    /// </summary>
+    void PrepareStraightJumps()
+    {
+        for (int d = 0; d < 4; d++)
+        {
+            int dx = StepX[d], dz = StepZ[d];
+            var jumps = straightJump[d];
+            for (int line = 0; line < (dx != 0 ? Depth : Width); line++)
+            {
+                int length = dx != 0 ? Width : Depth;
+                for (int i = length - 1; i >= 0; i--)
+                {
+                    int along = (dx > 0 || dz > 0) ? i : length - 1 - i;
+                    int x = dx != 0 ? along : line, z = dx != 0 ? line : along;
+                    int nx = x + dx, nz = z + dz;
+                    int cell = z * Width + x;
+                    if (!Open(nx, nz)) jumps[cell] = 0;
+                    else if (Forced(nx, nz, dx, dz)) jumps[cell] = 1;
+                    else
+                    {
+                        int next = jumps[nz * Width + nx];
+                        jumps[cell] = next > 0 ? next + 1 : next - 1;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether moving straight into this cell, an open cell beside it is reachable only by turning here.</summary>
+    bool Forced(int x, int z, int dx, int dz) => dx != 0
+        ? (Open(x, z - 1) && !Open(x - dx, z - 1)) || (Open(x, z + 1) && !Open(x - dx, z + 1))
+        : (Open(x - 1, z) && !Open(x - 1, z - dz)) || (Open(x + 1, z) && !Open(x + 1, z - dz));
 
     /// <summary>Whether an agent's centre may stand at the point's cell.</summary>
     public bool IsWalkable(Vector3 point) => CellAt(point) is var cell and >= 0 && walkable[cell];
@@ -234,7 +278,11 @@ public sealed class NavMesh
         return true;
     }
 
-    /// <summary>A* over the grid; returns the goal, or the closed cell nearest to it when the goal is out of reach.</summary>
+    /// <summary>
+    /// A* over the grid, expanding only jump points: straight and diagonal runs are followed cell by cell without
+    /// touching the open list until something forces a turn. Diagonal steps never cut a blocked corner.
+    /// Returns the goal, or the closed cell nearest to it should the goal be out of reach.
+    /// </summary>
     int Search(int start, int goal)
     {
         if (++generation == int.MaxValue)
@@ -243,12 +291,13 @@ public sealed class NavMesh
             Array.Clear(closedStamp);
             generation = 1;
         }
-        int goalX = goal % Width, goalZ = goal / Width;
+        goalX = goal % Width;
+        goalZ = goal / Width;
         heapCount = 0;
         cost[start] = 0;
         parent[start] = start;
         openStamp[start] = generation;
-        Push(start, Heuristic(start, goalX, goalZ));
+        Push(start, Heuristic(start));
         int best = start;
         float bestH = float.MaxValue;
         while (heapCount > 0)
@@ -256,34 +305,108 @@ public sealed class NavMesh
             int cell = Pop();
             if (closedStamp[cell] == generation) continue;
             closedStamp[cell] = generation;
-            float h = Heuristic(cell, goalX, goalZ);
+            float h = Heuristic(cell);
             if (h < bestH) { bestH = h; best = cell; }
             if (cell == goal) return goal;
             int x = cell % Width, z = cell / Width;
-            for (int dir = 0; dir < 8; dir++)
+            if (parent[cell] == cell)
             {
-                int nx = x + StepX[dir], nz = z + StepZ[dir];
-                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                int next = nz * Width + nx;
-                if (closedStamp[next] == generation || !Connected(cell, next)) continue;
-                if (dir >= 4 && (!Connected(cell, z * Width + nx) || !Connected(cell, nz * Width + x))) continue;
-                float g = cost[cell] + (dir >= 4 ? Diagonal : 1f) * CellSize;
-                if (openStamp[next] == generation && g >= cost[next]) continue;
-                openStamp[next] = generation;
-                cost[next] = g;
-                parent[next] = cell;
-                Push(next, g + Heuristic(next, goalX, goalZ));
+                for (int dir = 0; dir < 8; dir++) TryJump(cell, x, z, StepX[dir], StepZ[dir]);
+                continue;
+            }
+            int dx = Math.Sign(x - parent[cell] % Width), dz = Math.Sign(z - parent[cell] / Width);
+            if (dx != 0 && dz != 0)
+            {
+                bool alongX = Open(x + dx, z), alongZ = Open(x, z + dz);
+                if (alongZ) TryJump(cell, x, z, 0, dz);
+                if (alongX) TryJump(cell, x, z, dx, 0);
+                if (alongX && alongZ) TryJump(cell, x, z, dx, dz);
+            }
+            else if (dx != 0)
+            {
+                bool ahead = Open(x + dx, z), up = Open(x, z + 1), down = Open(x, z - 1);
+                if (ahead)
+                {
+                    TryJump(cell, x, z, dx, 0);
+                    if (up) TryJump(cell, x, z, dx, 1);
+                    if (down) TryJump(cell, x, z, dx, -1);
+                }
+                if (up) TryJump(cell, x, z, 0, 1);
+                if (down) TryJump(cell, x, z, 0, -1);
+            }
+            else
+            {
+                bool ahead = Open(x, z + dz), right = Open(x + 1, z), left = Open(x - 1, z);
+                if (ahead)
+                {
+                    TryJump(cell, x, z, 0, dz);
+                    if (right) TryJump(cell, x, z, 1, dz);
+                    if (left) TryJump(cell, x, z, -1, dz);
+                }
+                if (right) TryJump(cell, x, z, 1, 0);
+                if (left) TryJump(cell, x, z, -1, 0);
             }
         }
         return best;
     }
 
-    float Heuristic(int cell, int goalX, int goalZ)
+    void TryJump(int cell, int x, int z, int dx, int dz)
     {
-        int dx = Math.Abs(cell % Width - goalX), dz = Math.Abs(cell / Width - goalZ);
-        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * CellSize;
+        int next;
+        if (dx != 0 && dz != 0)
+        {
+            if (!Open(x + dx, z) || !Open(x, z + dz)) return;
+            next = JumpDiagonal(x + dx, z + dz, dx, dz);
+        }
+        else next = JumpStraight(x, z, dx, dz);
+        if (next < 0 || closedStamp[next] == generation) return;
+        float g = cost[cell] + Octile(cell, next);
+        if (openStamp[next] == generation && g >= cost[next]) return;
+        openStamp[next] = generation;
+        cost[next] = g;
+        parent[next] = cell;
+        Push(next, g + Heuristic(next));
     }
 
+    /// <summary>From a cell straight on: the goal or the next forced turn, from the prepared distances; -1 at a wall.</summary>
+    int JumpStraight(int x, int z, int dx, int dz)
+    {
+        int jump = straightJump[dx > 0 ? 0 : dx < 0 ? 1 : dz > 0 ? 2 : 3][z * Width + x];
+        int reach = Math.Abs(jump);
+        int toGoal = dx != 0
+            ? (goalZ == z ? (goalX - x) * dx : -1)
+            : (goalX == x ? (goalZ - z) * dz : -1);
+        if (toGoal >= 1 && toGoal <= reach) return goalZ * Width + goalX;
+        return jump > 0 ? (z + dz * jump) * Width + x + dx * jump : -1;
+    }
+
+    /// <summary>Follows a diagonal from a cell until the goal, a cell from which a straight run finds something, or a wall.</summary>
+    int JumpDiagonal(int x, int z, int dx, int dz)
+    {
+        while (true)
+        {
+            if (!Open(x, z)) return -1;
+            int cell = z * Width + x;
+            if (x == goalX && z == goalZ) return cell;
+            if (JumpStraight(x, z, dx, 0) >= 0 || JumpStraight(x, z, 0, dz) >= 0) return cell;
+            if (!Open(x + dx, z) || !Open(x, z + dz)) return -1;
+            x += dx;
+            z += dz;
+        }
+    }
+
+    bool Open(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && walkable[z * Width + x];
+
+    float Heuristic(int cell) => OctileCells(Math.Abs(cell % Width - goalX), Math.Abs(cell / Width - goalZ));
+
+    float Octile(int from, int to) => OctileCells(Math.Abs(from % Width - to % Width), Math.Abs(from / Width - to / Width));
+
+    float OctileCells(int dx, int dz) => (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * CellSize;
+
+    /// <summary>
+    /// Whether an agent can step between two neighbouring cells. Erosion leaves no walkable cell beside a rise of
+    /// more than a step, so between walkable neighbours this is the same as the target being walkable.
+    /// </summary>
     bool Connected(int from, int to) => walkable[to] && MathF.Abs(height[to] - height[from]) <= StepHeight;
 
     /// <summary>Keeps only the corners the path needs: each leg runs as far as the grid lets it see.</summary>

@@ -57,6 +57,37 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Paths_through_a_cluttered_room_never_leave_the_walkable_cells()
+    {
+        using var run = new EngineTestWorld(_ =>
+        {
+            Floor();
+            var random = new Random(3);
+            for (int i = 0; i < 40; i++)
+            {
+                var corner = new Vector3(-9 + (float)random.NextDouble() * 17, 0, -9 + (float)random.NextDouble() * 17);
+                Box($"Crate{i}", corner, corner + new Vector3(0.3f + (float)random.NextDouble() * 2, 1.2f, 0.3f + (float)random.NextDouble() * 2));
+            }
+        });
+        var mesh = NavMesh.Build(Area);
+        var points = new Random(5);
+        var path = new List<Vector3>();
+        int queries = 0, arrived = 0;
+        while (queries < 200)
+        {
+            var from = mesh.NearestWalkable(new Vector3(points.Next(-9, 9), 0, points.Next(-9, 9)))!.Value;
+            var to = mesh.NearestWalkable(new Vector3(points.Next(-9, 9), 0, points.Next(-9, 9)))!.Value;
+            if (from.Y != 0 || to.Y != 0) continue;
+            queries++;
+            Assert.True(mesh.FindPath(from, to, path));
+            Assert.Equal(from, path[0]);
+            AssertEveryLegWalkable(mesh, path);
+            if (path[^1] == to) arrived++;
+        }
+        Assert.InRange(arrived, 180, 200);
+    }
+
+    [Fact]
     public void A_point_inside_an_obstacle_leads_to_the_nearest_walkable_cell()
     {
         using var run = new EngineTestWorld(WallWithGap);
