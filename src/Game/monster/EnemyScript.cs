@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
@@ -60,40 +61,48 @@ public sealed class EnemyScript : Component
             anim?.SetTrigger("idle");
             return;
         }
-        if (objectToChase is null || agent is null || anim is null) return;
-        float d = System.Numerics.Vector3.Distance(Transform.Position, objectToChase.Position);
-        if (d > ChaseDistance && !PlayerCaptured) Patrol();
-        else if (d > CatchDistance || PlayerCaptured) Chase();
-        else if (!UpdateCheck) Catch();
-        if (currentState == EnemyStates.Patrolling) PatrolStep();
+        if (objectToChase is null) return;
+        float d = Vector3.Distance(Transform.Position, objectToChase.Position);
+        bool carryOn = d > ChaseDistance && !PlayerCaptured ? Patrol()
+            : d > CatchDistance || PlayerCaptured ? Chase()
+            : UpdateCheck || Catch();
+        if (carryOn && currentState == EnemyStates.Patrolling) PatrolStep();
     }
 
-    void Patrol()
+    // Each step below that needs a missing reference ends the frame's work there: the step returns false.
+
+    bool Patrol()
     {
-        agent!.Speed = PatrolSpeed;
-        anim!.SetTrigger("walk");
+        if (agent is null) return false;
+        agent.Speed = PatrolSpeed;
+        if (anim is null) return false;
+        anim.SetTrigger("walk");
         currentState = EnemyStates.Patrolling;
         RearmSound();
+        return true;
     }
 
-    void Chase()
+    bool Chase()
     {
         currentState = EnemyStates.Chasing;
-        anim!.SetTrigger("run");
-        agent!.Speed = ChaseSpeed;
+        if (anim is null) return false;
+        anim.SetTrigger("run");
+        if (agent is null) return false;
+        agent.Speed = ChaseSpeed;
         PlaySoundIfArmed();
+        return true;
     }
 
     void PatrolStep()
     {
         var waypoint = waypoints[currentWaypoint];
-        if (System.Numerics.Vector3.Distance(Transform.Position, waypoint.Transform.Position) <= WaypointReach)
+        if (Vector3.Distance(Transform.Position, waypoint.Transform.Position) <= WaypointReach)
         {
             Log.Info("current WayPoint up");
             currentWaypoint++;
             if (currentWaypoint == waypoints.Length) currentWaypoint = 0;
         }
-        agent!.SetDestination(waypoints[currentWaypoint].Transform.Position);
+        agent?.SetDestination(waypoints[currentWaypoint].Transform.Position);
     }
 
     void RearmSound()
@@ -111,22 +120,24 @@ public sealed class EnemyScript : Component
         SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.Hollowmast);
     }
 
-    void Catch()
+    bool Catch()
     {
         RearmSound();
         Time.TimeScale = 0.5f;
         SoundManager.Instance?.StopEffect(AudioClipsSource.Instance?.Hollowmast);
         var handler = GamePlayHandler.SharedInstance;
         if (!HideIfPresent(handler?.vUi) || !HideIfPresent(handler?.FPSPlayer) || !HideIfPresent(handler?.VisibleBody) || !HideIfPresent(handler?.WeaponBody))
-            return;
+            return false;
         PlayerCaptured = true;
         UpdateCheck = true;
-        anim!.SetTrigger("attack");
+        if (anim is null) return false;
+        anim.SetTrigger("attack");
         Log.Info("Catched");
         currentState = EnemyStates.Catch;
-        if (DeadCamera is null) return;
+        if (DeadCamera is null) return false;
         DeadCamera.SetActive(true);
         StartRoutine(EndCamAnim());
+        return true;
     }
 
     /// <summary>Deactivates the object; false when it is missing, which ends the catch at that step.</summary>
@@ -147,8 +158,9 @@ public sealed class EnemyScript : Component
     {
         if (!collision.GameObject.CompareTag("Player")) return;
         Log.Info("pakra gaya");
-        if (objectToChase is null || objectToChase.ChildCount < 2) return;
+        if (objectToChase is null || objectToChase.ChildCount < 1) return;
         objectToChase.GetChild(0).GameObject.SetActive(false);
+        if (objectToChase.ChildCount < 2) return;
         objectToChase.GetChild(1).GameObject.SetActive(true);
         StartRoutine(Dead());
     }
@@ -156,18 +168,21 @@ public sealed class EnemyScript : Component
     /// <summary>The player's weapon has killed the monster: it falls and the level ends well.</summary>
     public void DeadPlayer()
     {
-        anim?.SetTrigger("dead");
+        if (anim is null) return;
+        anim.SetTrigger("dead");
         EnemyAlive = false;
-        if (agent is not null) agent.Speed = 0;
-        var handler = GamePlayHandler.SharedInstance;
-        handler?.StartRoutine(handler.StartEndCam());
+        if (agent is null) return;
+        agent.Speed = 0;
+        if (GamePlayHandler.SharedInstance is not { } handler) return;
+        handler.StartRoutine(handler.StartEndCam());
         SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.PlayerDead);
     }
 
     public void DeactivateAll()
     {
         EnemyAlive = false;
-        if (agent is not null) agent.Speed = 0;
+        if (agent is null) return;
+        agent.Speed = 0;
         StartRoutine(WaitToEnd());
     }
 
@@ -188,7 +203,8 @@ public sealed class EnemyScript : Component
         var fadeImage = GamePlayHandler.SharedInstance?.FadeImage;
         if (fadeImage is null) yield break;
         fadeImage.GameObject.SetActive(true);
-        fadeImage.GetComponent<FadeIn>()?.StartFading(3);
+        if (fadeImage.GetComponent<FadeIn>() is not { } fade) yield break;
+        fade.StartFading(3);
         SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.PlayerDead);
         yield return new WaitRealSeconds(3f);
         UIManager.Instance?.OnLevelFailedPannelShow();
