@@ -214,3 +214,38 @@ public class EnemyScriptTests
         Assert.InRange(top, 2.6f, 2.9f);
     }
 }
+
+public class EnemyNavigationTests
+{
+    [Fact]
+    public void On_a_navigation_mesh_the_monster_walks_round_a_wall_to_its_waypoint()
+    {
+        using var scene = new MonsterScene(new Vector3(100, 0, 0), new Vector3(6, 0, 0), new Vector3(6, 0, 8));
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.1f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(30, 0.2f, 30);
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(3, 1.4f, -1);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2.8f, 8);
+        scene.Run.Frames(1);
+        NavMesh.Active = NavMesh.Build(new Bounds(new Vector3(-15, -1, -15), new Vector3(15, 3, 15)));
+        try
+        {
+            scene.Activate();
+            float closestToWall = float.MaxValue;
+            for (int frame = 0; frame < 360 && scene.Script.currentWaypoint == 0; frame++)
+            {
+                scene.Run.Frames(1);
+                var p = scene.Enemy.Transform.Position;
+                if (p.Z < 3) closestToWall = MathF.Min(closestToWall, MathF.Abs(p.X - 3));
+                Assert.Equal(0f, p.Y);
+            }
+            Assert.Equal(1, scene.Log.Count("current WayPoint up"));
+            Assert.True(closestToWall >= 0.35f, $"came within {closestToWall} m of the wall");
+        }
+        finally
+        {
+            NavMesh.Active = null;
+        }
+    }
+}
