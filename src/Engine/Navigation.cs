@@ -664,3 +664,32 @@ public sealed class NavAgent : Component
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
+
+/// <summary>
+/// Builds the scene's navigation mesh from its active solid colliders when the scene loads, before any agent's
+/// first frame, and makes it the active one; the mesh goes with the scene.
+/// </summary>
+public sealed class NavMeshBaker : Component
+{
+    public Bounds Area { get; set; }
+    public float CellSize { get; set; } = 0.25f;
+    public float AgentRadius { get; set; } = 0.35f;
+    public float StepHeight { get; set; } = 0.35f;
+    public float AgentHeight { get; set; } = 2f;
+
+    /// <summary>Which solid colliders count; by default all of them.</summary>
+    public Func<Collider, bool>? Include { get; set; }
+
+    public NavMesh? Mesh { get; private set; }
+
+    public override void OnLoad()
+    {
+        Mesh = NavMesh.Build(Area, CellSize, AgentRadius, StepHeight, AgentHeight, Include);
+        NavMesh.Active = Mesh;
+    }
+
+    public override void OnDestroy()
+    {
+        if (NavMesh.Active == Mesh) NavMesh.Active = null;
+    }
+}

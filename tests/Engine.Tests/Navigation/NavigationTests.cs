@@ -214,3 +214,27 @@ public class NavigationTests
         Assert.Equal(3f, agent.Transform.Position.X, 3);
     }
 }
+
+public class NavMeshBakerTests
+{
+    [Fact]
+    public void The_mesh_is_built_from_the_loaded_scene_and_goes_with_it()
+    {
+        NavMeshBaker baker = null!;
+        var other = new SceneDefinition("Other", _ => { });
+        using var run = new EngineTestWorld(_ =>
+        {
+            baker = new GameObject("Navigation").AddComponent<NavMeshBaker>();
+            baker.Area = new Bounds(new Vector3(-5, -1, -5), new Vector3(5, 3, 5));
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0, -0.1f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(10, 0.2f, 10);
+        }, other);
+
+        Assert.Same(baker.Mesh, NavMesh.Active);
+        Assert.True(NavMesh.Active!.IsWalkable(Vector3.Zero));
+        run.World.LoadScene("Other");
+        run.Frames(1);
+        Assert.Null(NavMesh.Active);
+    }
+}
