@@ -2,7 +2,7 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>Marks a scare's place in a level; it has no fields and no behaviour of its own.</summary>
+/// <summary>A component with no fields and no behaviour of its own; scenes may carry it where a scare is staged.</summary>
 public sealed class JumpScarsController : Component
 {
 }
