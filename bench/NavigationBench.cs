@@ -37,6 +37,7 @@ public static class NavigationBench
         foreach (var (from, to) in ends.Take(50)) mesh.FindPath(from, to, path);
         var times = new double[Queries];
         long corners = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Queries; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -45,9 +46,10 @@ public static class NavigationBench
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             corners += path.Count;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
         Console.WriteLine($"navigation: 60x40 m grid of {mesh.Width}x{mesh.Depth} cells ({mesh.WalkableCellCount} walkable), built in {build.Elapsed.TotalMilliseconds:F1} ms");
-        Console.WriteLine($"navigation: {Queries} path queries, median {times[Queries / 2]:F3} ms, 95th percentile {times[Queries * 95 / 100]:F3} ms, max {times[^1]:F3} ms, {corners / (double)Queries:F1} corners a path");
+        Console.WriteLine($"navigation: {Queries} path queries, median {times[Queries / 2]:F3} ms, 95th percentile {times[Queries * 95 / 100]:F3} ms, max {times[^1]:F3} ms, {corners / (double)Queries:F1} corners a path, {allocated / (double)Queries:F0} bytes allocated a query");
     }
 
     static Vector3 RandomPoint(Random random) =>
