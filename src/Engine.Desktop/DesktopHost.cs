@@ -1,29 +1,118 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
 namespace Nightprowl.Engine.Desktop;
 
-public sealed record DesktopOptions(string Title, int Width, int Height);
+/// <summary>How the window opens, and the pictures it saves of itself.</summary>
+public sealed record DesktopOptions(string Title, int Width, int Height)
+{
+    /// <summary>Saves one PNG of the window here after <see cref="ScreenshotAfter"/> seconds.</summary>
+    public string? ScreenshotPath { get; init; }
+    public float ScreenshotAfter { get; init; } = 2f;
+
+    /// <summary>Saves a numbered PNG into this folder every <see cref="ScreenshotEvery"/> seconds.</summary>
+    public string? ScreenshotDirectory { get; init; }
+    public float ScreenshotEvery { get; init; }
+
+    /// <summary>Closes the window after this many seconds.</summary>
+    public float? QuitAfter { get; init; }
+
+    /// <summary>Frames per second the host aims for; 0 runs as fast as it can.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Shows the frame rate in a corner and logs the average when the window closes.</summary>
+    public bool ShowFrameRate { get; init; }
+}
 
 /// <summary>The window host: opens the window, feeds the real clock and the devices, draws the world.</summary>
 public static class DesktopHost
 {
-    public static IAudioOutput CreateAudioOutput() => new SilentAudioOutput();
+    const float LongestFrame = 0.1f;
+
+    /// <summary>The sound device, or the silent output when there is none.</summary>
+    public static IAudioOutput CreateAudioOutput()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return RaylibAudioOutput.Open();
+    }
 
     public static void Run(World world, DesktopOptions options)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        Raylib.SetTargetFPS(options.TargetFrameRate);
+        var devices = new DeviceInput();
+        var screenshots = new Screenshots(options);
+        using (var scene = new SceneRenderer())
+        using (var ui = new UiRenderer())
         {
-            world.Ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(5, 5, 8, 255));
-            Raylib.EndDrawing();
+            float clock = 0;
+            int frames = 0;
+            var started = DateTime.UtcNow;
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                world.Ui.ScreenSize = screen;
+                devices.Read(world.Input);
+                float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
+                world.Step(delta);
+                clock += delta;
+                frames++;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
+                scene.Draw(world, screen);
+                ui.Draw(world);
+                if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
+                screenshots.Capture(clock);
+                Raylib.EndDrawing();
+                if (options.QuitAfter is { } quitAfter && clock >= quitAfter) break;
+            }
+            if (options.ShowFrameRate)
+            {
+                double seconds = (DateTime.UtcNow - started).TotalSeconds;
+                Log.Info($"Average frame rate: {(frames / seconds).ToString("0.0", CultureInfo.InvariantCulture)} fps over {frames} frames, {scene.DrawnObjects} objects drawn in the last.");
+            }
         }
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Saves the finished frame when one is due.</summary>
+    sealed class Screenshots(DesktopOptions options)
+    {
+        bool singleTaken;
+        float nextSeries = options.ScreenshotEvery;
+        int seriesCount;
+
+        public void Capture(float clock)
+        {
+            if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter)
+            {
+                singleTaken = true;
+                Save(path);
+            }
+            if (options.ScreenshotDirectory is { } folder && options.ScreenshotEvery > 0 && clock >= nextSeries)
+            {
+                nextSeries += options.ScreenshotEvery;
+                Directory.CreateDirectory(folder);
+                Save(Path.Combine(folder, $"frame-{++seriesCount:D4}.png"));
+            }
+        }
+
+        static void Save(string path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            bool saved = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (saved) Log.Info($"Screenshot saved: {path}");
+            else Log.Error($"Screenshot could not be saved to '{path}'.");
+        }
     }
 }

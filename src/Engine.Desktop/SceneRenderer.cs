@@ -1,0 +1,402 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RayImage = Raylib_cs.Image;
+
+namespace Nightprowl.Engine.Desktop;
+
+/// <summary>
+/// Draws the world from its active camera: the night sky, then every mesh renderer, instanced by shape and
+/// texture (opaque first, then see-through ones far to near), lit by the moon and the nearest lights.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    const int InstanceFloats = 28;
+    const int InstanceStride = InstanceFloats * sizeof(float);
+    const int ShapeCount = 6;
+    static readonly int TextureSlots = ProceduralTextures.Names.Length + 1;
+
+    readonly GpuMesh[] meshes = new GpuMesh[ShapeCount];
+    readonly GpuMesh skyDome;
+    readonly Texture2D[] textures;
+    readonly Dictionary<string, int> textureIndex = new();
+    readonly HashSet<string> unknownTextures = new();
+    readonly Shader lit, sky;
+    readonly LitLocations litAt;
+    readonly SkyLocations skyAt;
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Instance> visible = new();
+    readonly List<Light> lights = new();
+    readonly Vector4[] lightPosition = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] lightColor = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] lightDirection = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] frustum = new Vector4[6];
+    float[] instanceData = [];
+    uint instanceBuffer;
+    int instanceCapacity;
+
+    /// <summary>Objects drawn in the last frame, after culling.</summary>
+    public int DrawnObjects { get; private set; }
+
+    public SceneRenderer()
+    {
+        for (int i = 0; i < ShapeCount; i++) meshes[i] = new GpuMesh(PrimitiveMeshes.Build((Primitive)i));
+        skyDome = new GpuMesh(PrimitiveMeshes.Build(Primitive.Sphere));
+        textures = new Texture2D[TextureSlots];
+        for (int i = 0; i < ProceduralTextures.Names.Length; i++)
+        {
+            var name = ProceduralTextures.Names[i];
+            textures[i + 1] = UploadTexture(ProceduralTextures.Generate(name), ProceduralTextures.SizeOf(name), name != "nightsky");
+            textureIndex[name] = i + 1;
+        }
+        lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lighting");
+        sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        litAt = new LitLocations(lit);
+        skyAt = new SkyLocations(sky);
+        GrowInstanceBuffer(1024);
+    }
+
+    public void Draw(World world, Vector2 screen)
+    {
+        var camera = ActiveCamera(world, out var meshRenderers);
+        DrawnObjects = 0;
+        if (camera is null || screen.X < 1 || screen.Y < 1) return;
+        var eye = camera.Transform.Position;
+        var view = ViewMatrix(camera.Transform);
+        var projection = Projection(camera, screen.X / screen.Y);
+        var viewProjection = view * projection;
+        ExtractFrustum(viewProjection);
+        Rlgl.DrawRenderBatchActive();
+        DrawSky(world.RenderSettings, viewProjection, eye, camera.Far);
+        CollectInstances(meshRenderers, view);
+        DrawInstances(world.RenderSettings, viewProjection, eye);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    Camera? ActiveCamera(World world, out List<MeshRenderer> meshRenderers)
+    {
+        Camera? best = null;
+        meshRenderers = renderers;
+        meshRenderers.Clear();
+        lights.Clear();
+        foreach (var component in world.ComponentsInOrder())
+        {
+            if (!component.IsAlive || !component.Enabled) continue;
+            switch (component)
+            {
+                case MeshRenderer renderer when renderer.GameObject.ActiveInHierarchy:
+                    meshRenderers.Add(renderer);
+                    break;
+                case Light light when light.GameObject.ActiveInHierarchy && light.Intensity > 0:
+                    lights.Add(light);
+                    break;
+                case Camera camera when camera.GameObject.ActiveInHierarchy && (best is null || camera.Depth > best.Depth):
+                    best = camera;
+                    break;
+            }
+        }
+        return best;
+    }
+
+    static Matrix4x4 ViewMatrix(Transform camera)
+    {
+        var placement = Matrix4x4.CreateFromQuaternion(camera.Rotation) * Matrix4x4.CreateTranslation(camera.Position);
+        Matrix4x4.Invert(placement, out var view);
+        return view;
+    }
+
+    /// <summary>Perspective for a view looking down +Z with +X right, into the usual clip cube.</summary>
+    static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        float near = MathF.Max(camera.Near, 0.001f), far = MathF.Max(camera.Far, near + 0.01f);
+        float f = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2 * far * near / (far - near), 0);
+    }
+
+    void ExtractFrustum(Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = w + x; frustum[1] = w - x; frustum[2] = w + y; frustum[3] = w - y; frustum[4] = w + z; frustum[5] = w - z;
+        for (int i = 0; i < 6; i++) frustum[i] /= new Vector3(frustum[i].X, frustum[i].Y, frustum[i].Z).Length();
+    }
+
+    bool InFrustum(Vector3 centre, float radius)
+    {
+        foreach (var plane in frustum)
+            if (plane.X * centre.X + plane.Y * centre.Y + plane.Z * centre.Z + plane.W < -radius) return false;
+        return true;
+    }
+
+    void DrawSky(RenderSettings settings, Matrix4x4 viewProjection, Vector3 eye, float far)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(sky.Id);
+        Raylib.SetShaderValueMatrix(sky, skyAt.ViewProjection, Matrix4x4.Transpose(viewProjection));
+        Raylib.SetShaderValue(sky, skyAt.CameraPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyAt.Radius, far * 0.5f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyAt.SkyColor, Rgb(settings.Sky.Color), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyAt.FogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyAt.TowardMoon, -Vector3.Normalize(settings.MoonDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyAt.MoonColor, Rgb(settings.MoonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyAt.Rotation, settings.Sky.GetFloat("_Rotation") * MathF.PI / 180f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyAt.Stars, 0, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textures[textureIndex["nightsky"]].Id);
+        Rlgl.EnableVertexArray(skyDome.VertexArray);
+        Rlgl.DrawVertexArrayElements(0, skyDome.IndexCount, null);
+    }
+
+    void CollectInstances(List<MeshRenderer> shown, Matrix4x4 view)
+    {
+        visible.Clear();
+        foreach (var renderer in shown)
+        {
+            var m = renderer.Transform.LocalToWorld;
+            var centre = m.Translation;
+            float radius = 0.87f * MathF.Sqrt(MathF.Max(MathF.Max(
+                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+            if (!InFrustum(centre, radius)) continue;
+            var material = renderer.Material;
+            bool seeThrough = material.Color.A < 0.995f;
+            int texture = TextureOf(material.Texture);
+            int bucket = ((seeThrough ? 1 : 0) * ShapeCount + (int)renderer.Shape) * TextureSlots + texture;
+            float depth = Vector3.Transform(centre, view).Z;
+            visible.Add(new Instance(bucket, seeThrough ? -depth : depth, renderer));
+        }
+        visible.Sort(static (a, b) => a.Bucket != b.Bucket ? a.Bucket.CompareTo(b.Bucket) : a.Depth.CompareTo(b.Depth));
+        DrawnObjects = visible.Count;
+        if (visible.Count > instanceCapacity) GrowInstanceBuffer(visible.Count * 2);
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var renderer = visible[i].Renderer;
+            var material = renderer.Material;
+            var m = renderer.Transform.LocalToWorld;
+            var slot = instanceData.AsSpan(i * InstanceFloats, InstanceFloats);
+            MemoryMarshal.Write(MemoryMarshal.AsBytes(slot), in m);
+            slot[16] = material.Color.R; slot[17] = material.Color.G; slot[18] = material.Color.B; slot[19] = material.Color.A;
+            slot[20] = material.Emission.R; slot[21] = material.Emission.G; slot[22] = material.Emission.B; slot[23] = material.Unlit ? 1 : 0;
+            slot[24] = material.TextureScale; slot[25] = 0; slot[26] = 0; slot[27] = 0;
+        }
+        fixed (float* data = instanceData)
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, visible.Count * InstanceStride, 0);
+    }
+
+    int TextureOf(string? name)
+    {
+        if (name is null) return 0;
+        if (textureIndex.TryGetValue(name, out var index)) return index;
+        if (unknownTextures.Add(name)) Log.Warning($"No texture called '{name}'; the surface is drawn in its plain colour.");
+        return 0;
+    }
+
+    void DrawInstances(RenderSettings settings, Matrix4x4 viewProjection, Vector3 eye)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableShader(lit.Id);
+        Raylib.SetShaderValueMatrix(lit, litAt.ViewProjection, Matrix4x4.Transpose(viewProjection));
+        Raylib.SetShaderValue(lit, litAt.CameraPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litAt.Ambient, Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litAt.MoonDirection, Vector3.Normalize(settings.MoonDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litAt.MoonColor, Rgb(settings.MoonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litAt.FogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litAt.FogDensity, settings.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litAt.Texture, 0, ShaderUniformDataType.Int);
+        int lightCount = ChooseLights(eye);
+        Raylib.SetShaderValue(lit, litAt.LightCount, lightCount, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(lit, litAt.LightPosition, lightPosition, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        Raylib.SetShaderValueV(lit, litAt.LightColor, lightColor, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        Raylib.SetShaderValueV(lit, litAt.LightDirection, lightDirection, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        Rlgl.ActiveTextureSlot(0);
+        int start = 0;
+        bool seeThroughStarted = false;
+        while (start < visible.Count)
+        {
+            int bucket = visible[start].Bucket, end = start + 1;
+            while (end < visible.Count && visible[end].Bucket == bucket) end++;
+            int texture = bucket % TextureSlots;
+            int shape = bucket / TextureSlots % ShapeCount;
+            if (bucket / TextureSlots >= ShapeCount && !seeThroughStarted)
+            {
+                seeThroughStarted = true;
+                Rlgl.DisableDepthMask();
+            }
+            Rlgl.EnableTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id);
+            Raylib.SetShaderValue(lit, litAt.Textured, texture == 0 ? 0f : 1f, ShaderUniformDataType.Float);
+            var mesh = meshes[shape];
+            Rlgl.EnableVertexArray(mesh.VertexArray);
+            BindInstances(start);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, end - start);
+            start = end;
+        }
+    }
+
+    /// <summary>Points the instance attributes of the bound vertex array at the run of instances from <paramref name="first"/>.</summary>
+    void BindInstances(int first)
+    {
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        for (uint column = 0; column < 7; column++)
+        {
+            uint location = 2 + column;
+            Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, InstanceStride, first * InstanceStride + (int)column * 16);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+    }
+
+    /// <summary>Fills the light arrays with the lights nearest the eye; directional lights come first.</summary>
+    int ChooseLights(Vector3 eye)
+    {
+        lights.Sort((a, b) => Reach(a, eye).CompareTo(Reach(b, eye)));
+        int count = Math.Min(lights.Count, Shaders.MaxLights);
+        for (int i = 0; i < count; i++)
+        {
+            var light = lights[i];
+            var colour = Rgb(light.Color) * light.Intensity;
+            var forward = Vector3.Normalize(light.Transform.Forward);
+            bool directional = light.Kind == LightKind.Directional;
+            float halfAngle = Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f;
+            float outer = light.Kind == LightKind.Spot ? MathF.Cos(halfAngle) : -2f;
+            float inner = light.Kind == LightKind.Spot ? MathF.Cos(halfAngle * 0.6f) : -1f;
+            lightPosition[i] = new Vector4(light.Transform.Position, directional ? 0f : MathF.Max(light.Range, 0.01f));
+            lightColor[i] = new Vector4(colour, inner);
+            lightDirection[i] = new Vector4(forward, outer);
+        }
+        return count;
+    }
+
+    static float Reach(Light light, Vector3 eye) =>
+        light.Kind == LightKind.Directional ? float.NegativeInfinity : Vector3.Distance(light.Transform.Position, eye) - light.Range;
+
+    void GrowInstanceBuffer(int capacity)
+    {
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceCapacity = capacity;
+        instanceData = new float[capacity * InstanceFloats];
+        fixed (float* data = instanceData)
+            instanceBuffer = Rlgl.LoadVertexBuffer(data, capacity * InstanceStride, true);
+    }
+
+    static Vector3 Rgb(Color colour) => new(colour.R, colour.G, colour.B);
+
+    static Shader LoadShader(string vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile; see the log above for the driver's message.");
+        return shader;
+    }
+
+    static Texture2D UploadTexture(byte[] pixels, int size, bool mipmaps)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new RayImage { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in meshes) mesh.Dispose();
+        skyDome.Dispose();
+        for (int i = 1; i < textures.Length; i++) Raylib.UnloadTexture(textures[i]);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(sky);
+        Rlgl.UnloadVertexBuffer(instanceBuffer);
+    }
+
+    readonly record struct Instance(int Bucket, float Depth, MeshRenderer Renderer);
+
+    sealed class LitLocations(Shader shader)
+    {
+        public readonly int ViewProjection = Raylib.GetShaderLocation(shader, "uViewProjection");
+        public readonly int CameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
+        public readonly int Texture = Raylib.GetShaderLocation(shader, "uTexture");
+        public readonly int Textured = Raylib.GetShaderLocation(shader, "uTextured");
+        public readonly int Ambient = Raylib.GetShaderLocation(shader, "uAmbient");
+        public readonly int MoonDirection = Raylib.GetShaderLocation(shader, "uMoonDirection");
+        public readonly int MoonColor = Raylib.GetShaderLocation(shader, "uMoonColor");
+        public readonly int FogColor = Raylib.GetShaderLocation(shader, "uFogColor");
+        public readonly int FogDensity = Raylib.GetShaderLocation(shader, "uFogDensity");
+        public readonly int LightCount = Raylib.GetShaderLocation(shader, "uLightCount");
+        public readonly int LightPosition = Raylib.GetShaderLocation(shader, "uLightPosition");
+        public readonly int LightColor = Raylib.GetShaderLocation(shader, "uLightColor");
+        public readonly int LightDirection = Raylib.GetShaderLocation(shader, "uLightDirection");
+    }
+
+    sealed class SkyLocations(Shader shader)
+    {
+        public readonly int ViewProjection = Raylib.GetShaderLocation(shader, "uViewProjection");
+        public readonly int CameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
+        public readonly int Radius = Raylib.GetShaderLocation(shader, "uRadius");
+        public readonly int Stars = Raylib.GetShaderLocation(shader, "uStars");
+        public readonly int SkyColor = Raylib.GetShaderLocation(shader, "uSkyColor");
+        public readonly int FogColor = Raylib.GetShaderLocation(shader, "uFogColor");
+        public readonly int TowardMoon = Raylib.GetShaderLocation(shader, "uTowardMoon");
+        public readonly int MoonColor = Raylib.GetShaderLocation(shader, "uMoonColor");
+        public readonly int Rotation = Raylib.GetShaderLocation(shader, "uRotation");
+    }
+
+    /// <summary>A shape's vertices (position, normal) and indices on the graphics card.</summary>
+    sealed class GpuMesh : IDisposable
+    {
+        readonly uint vertexBuffer, indexBuffer;
+
+        public GpuMesh(MeshData data)
+        {
+            var vertices = new float[data.Positions.Count * 6];
+            for (int i = 0; i < data.Positions.Count; i++)
+            {
+                var p = data.Positions[i];
+                var n = data.Normals[i];
+                vertices[i * 6] = p.X; vertices[i * 6 + 1] = p.Y; vertices[i * 6 + 2] = p.Z;
+                vertices[i * 6 + 3] = n.X; vertices[i * 6 + 4] = n.Y; vertices[i * 6 + 5] = n.Z;
+            }
+            var indices = data.Indices.ToArray();
+            IndexCount = indices.Length;
+            VertexArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(VertexArray);
+            fixed (float* v = vertices) vertexBuffer = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(float), false);
+            Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 6 * sizeof(float), 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(1, 3, Rlgl.FLOAT, false, 6 * sizeof(float), 3 * sizeof(float));
+            Rlgl.EnableVertexAttribute(1);
+            fixed (ushort* i = indices) indexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+        }
+
+        public uint VertexArray { get; }
+        public int IndexCount { get; }
+
+        public void Dispose()
+        {
+            Rlgl.UnloadVertexArray(VertexArray);
+            Rlgl.UnloadVertexBuffer(vertexBuffer);
+            Rlgl.UnloadVertexBuffer(indexBuffer);
+        }
+    }
+}
