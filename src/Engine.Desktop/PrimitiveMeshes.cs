@@ -37,22 +37,29 @@ public sealed class MeshData
     }
 }
 
-/// <summary>The drawable shapes. Every shape spans the unit cube centred on the object's origin.</summary>
+/// <summary>
+/// The drawable shapes. Every shape spans the unit cube centred on the object's origin. Round shapes come in
+/// a fine version for near objects and a coarse one for far objects.
+/// </summary>
 public static class PrimitiveMeshes
 {
-    const int Slices = 20;
-    const int Rings = 12;
-
-    public static MeshData Build(Primitive shape) => shape switch
+    public static MeshData Build(Primitive shape, bool coarse = false)
     {
-        Primitive.Cube => Cube(),
-        Primitive.Sphere => Sphere(),
-        Primitive.Cylinder => Cylinder(),
-        Primitive.Capsule => Capsule(),
-        Primitive.Plane => Plane(),
-        Primitive.Cone => Cone(),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown shape."),
-    };
+        var detail = coarse ? new Detail(8, 4) : new Detail(16, 8);
+        return shape switch
+        {
+            Primitive.Cube => Cube(),
+            Primitive.Sphere => Sphere(detail),
+            Primitive.Cylinder => Cylinder(detail),
+            Primitive.Capsule => Capsule(detail),
+            Primitive.Plane => Plane(),
+            Primitive.Cone => Cone(detail),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown shape."),
+        };
+    }
+
+    /// <summary>Segments around the vertical axis, and from pole to pole.</summary>
+    readonly record struct Detail(int Slices, int Rings);
 
     static MeshData Cube()
     {
@@ -83,12 +90,12 @@ public static class PrimitiveMeshes
         return mesh;
     }
 
-    static MeshData Sphere()
+    static MeshData Sphere(Detail detail)
     {
         var mesh = new MeshData();
-        Lathe(mesh, Rings, i =>
+        Lathe(mesh, detail.Slices, detail.Rings, i =>
         {
-            float angle = MathF.PI * i / Rings;
+            float angle = MathF.PI * i / detail.Rings;
             var point = new Vector2(MathF.Sin(angle) * 0.5f, -MathF.Cos(angle) * 0.5f);
             return (point, point);
         });
@@ -96,11 +103,11 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>Round caps squeezed to a quarter of the height each, around a straight middle half.</summary>
-    static MeshData Capsule()
+    static MeshData Capsule(Detail detail)
     {
         var mesh = new MeshData();
-        int capRings = Rings / 2;
-        Lathe(mesh, 2 * capRings + 1, i =>
+        int capRings = detail.Rings / 2;
+        Lathe(mesh, detail.Slices, 2 * capRings + 1, i =>
         {
             bool top = i > capRings;
             int k = top ? i - 1 : i;
@@ -113,33 +120,33 @@ public static class PrimitiveMeshes
         return mesh;
     }
 
-    static MeshData Cylinder()
+    static MeshData Cylinder(Detail detail)
     {
         var mesh = new MeshData();
-        Band(mesh, new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(1, 0));
-        Disc(mesh, -0.5f, -1);
-        Disc(mesh, 0.5f, 1);
+        Band(mesh, detail.Slices, new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(1, 0));
+        Disc(mesh, detail.Slices, -0.5f, -1);
+        Disc(mesh, detail.Slices, 0.5f, 1);
         return mesh;
     }
 
-    static MeshData Cone()
+    static MeshData Cone(Detail detail)
     {
         var mesh = new MeshData();
-        Band(mesh, new Vector2(0.5f, -0.5f), new Vector2(0.0001f, 0.5f), Vector2.Normalize(new Vector2(1, 0.5f)));
-        Disc(mesh, -0.5f, -1);
+        Band(mesh, detail.Slices, new Vector2(0.5f, -0.5f), new Vector2(0.0001f, 0.5f), Vector2.Normalize(new Vector2(1, 0.5f)));
+        Disc(mesh, detail.Slices, -0.5f, -1);
         return mesh;
     }
 
     /// <summary>Sweeps a profile (radius, height) with its normal (radial, vertical) around the Y axis.</summary>
-    static void Lathe(MeshData mesh, int segments, Func<int, (Vector2 Point, Vector2 Normal)> profile)
+    static void Lathe(MeshData mesh, int slices, int segments, Func<int, (Vector2 Point, Vector2 Normal)> profile)
     {
         int start = mesh.Positions.Count;
         for (int i = 0; i <= segments; i++)
         {
             var (point, normal) = profile(i);
-            for (int j = 0; j <= Slices; j++)
+            for (int j = 0; j <= slices; j++)
             {
-                var (sin, cos) = MathF.SinCos(2 * MathF.PI * j / Slices);
+                var (sin, cos) = MathF.SinCos(2 * MathF.PI * j / slices);
                 var position = new Vector3(point.X * cos, point.Y, point.X * sin);
                 var n = new Vector3(normal.X * cos, normal.Y, normal.X * sin);
                 if (n.LengthSquared() < 1e-10f) n = new Vector3(0, MathF.Sign(point.Y), 0);
@@ -147,41 +154,41 @@ public static class PrimitiveMeshes
             }
         }
         for (int i = 0; i < segments; i++)
-            for (int j = 0; j < Slices; j++)
+            for (int j = 0; j < slices; j++)
             {
-                int a = start + i * (Slices + 1) + j, b = a + 1, c = a + Slices + 2, d = a + Slices + 1;
+                int a = start + i * (slices + 1) + j, b = a + 1, c = a + slices + 2, d = a + slices + 1;
                 if (i > 0) mesh.Triangle(a, b, c);
                 if (i < segments - 1) mesh.Triangle(a, c, d);
             }
     }
 
-    static void Band(MeshData mesh, Vector2 bottom, Vector2 top, Vector2 normal)
+    static void Band(MeshData mesh, int slices, Vector2 bottom, Vector2 top, Vector2 normal)
     {
         int start = mesh.Positions.Count;
-        for (int j = 0; j <= Slices; j++)
+        for (int j = 0; j <= slices; j++)
         {
-            var (sin, cos) = MathF.SinCos(2 * MathF.PI * j / Slices);
+            var (sin, cos) = MathF.SinCos(2 * MathF.PI * j / slices);
             var n = new Vector3(normal.X * cos, normal.Y, normal.X * sin);
             mesh.Add(new Vector3(bottom.X * cos, bottom.Y, bottom.X * sin), n);
             mesh.Add(new Vector3(top.X * cos, top.Y, top.X * sin), n);
         }
-        for (int j = 0; j < Slices; j++)
+        for (int j = 0; j < slices; j++)
         {
             int a = start + 2 * j;
             mesh.Quad(a, a + 2, a + 3, a + 1);
         }
     }
 
-    static void Disc(MeshData mesh, float y, float facing)
+    static void Disc(MeshData mesh, int slices, float y, float facing)
     {
         var normal = new Vector3(0, facing, 0);
         int centre = mesh.Add(new Vector3(0, y, 0), normal);
         int start = mesh.Positions.Count;
-        for (int j = 0; j <= Slices; j++)
+        for (int j = 0; j <= slices; j++)
         {
-            var (sin, cos) = MathF.SinCos(2 * MathF.PI * j / Slices);
+            var (sin, cos) = MathF.SinCos(2 * MathF.PI * j / slices);
             mesh.Add(new Vector3(0.5f * cos, y, 0.5f * sin), normal);
         }
-        for (int j = 0; j < Slices; j++) mesh.Triangle(centre, start + j, start + j + 1);
+        for (int j = 0; j < slices; j++) mesh.Triangle(centre, start + j, start + j + 1);
     }
 }

@@ -14,14 +14,22 @@ sealed unsafe class SceneRenderer : IDisposable
     const int InstanceFloats = 28;
     const int InstanceStride = InstanceFloats * sizeof(float);
     const int ShapeCount = 6;
+    const int Details = 2;
+    const int LightsPerObject = 8;
+
+    /// <summary>Below this radius over depth (about 45 pixels across at 720 lines) round shapes use their coarse mesh.</summary>
+    const float CoarseBelow = 0.03f;
+
+    /// <summary>Above this radius over depth an object is big on screen and its depth is laid down before lighting.</summary>
+    const float OccluderAbove = 0.12f;
     static readonly int TextureSlots = ProceduralTextures.Names.Length + 1;
 
-    readonly GpuMesh[] meshes = new GpuMesh[ShapeCount];
+    readonly GpuMesh[] meshes = new GpuMesh[ShapeCount * Details];
     readonly GpuMesh skyDome;
     readonly Texture2D[] textures;
     readonly Dictionary<string, int> textureIndex = new();
     readonly HashSet<string> unknownTextures = new();
-    readonly Shader lit, sky;
+    readonly Shader lit, depthOnly, sky;
     readonly LitLocations litAt;
     readonly SkyLocations skyAt;
     readonly List<MeshRenderer> renderers = new();
@@ -40,7 +48,9 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        for (int i = 0; i < ShapeCount; i++) meshes[i] = new GpuMesh(PrimitiveMeshes.Build((Primitive)i));
+        for (int i = 0; i < ShapeCount; i++)
+            for (int detail = 0; detail < Details; detail++)
+                meshes[i * Details + detail] = new GpuMesh(PrimitiveMeshes.Build((Primitive)i, coarse: detail == 1));
         skyDome = new GpuMesh(PrimitiveMeshes.Build(Primitive.Sphere));
         textures = new Texture2D[TextureSlots];
         for (int i = 0; i < ProceduralTextures.Names.Length; i++)
@@ -50,6 +60,7 @@ sealed unsafe class SceneRenderer : IDisposable
             textureIndex[name] = i + 1;
         }
         lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lighting");
+        depthOnly = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, "depth");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         litAt = new LitLocations(lit);
         skyAt = new SkyLocations(sky);
@@ -67,9 +78,12 @@ sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         ExtractFrustum(viewProjection);
         Rlgl.DrawRenderBatchActive();
+        int lightCount = ChooseLights(eye);
+        CollectInstances(meshRenderers, view, lightCount);
+        DrawDepth(viewProjection);
+        DrawInstances(world.RenderSettings, viewProjection, eye, seeThrough: false);
         DrawSky(world.RenderSettings, viewProjection, eye, camera.Far);
-        CollectInstances(meshRenderers, view);
-        DrawInstances(world.RenderSettings, viewProjection, eye);
+        DrawInstances(world.RenderSettings, viewProjection, eye, seeThrough: true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
@@ -140,9 +154,10 @@ sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>The sky lies on the far plane and is drawn after solid surfaces, only where none covers it.</summary>
     void DrawSky(RenderSettings settings, Matrix4x4 viewProjection, Vector3 eye, float far)
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(sky.Id);
@@ -161,7 +176,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawVertexArrayElements(0, skyDome.IndexCount, null);
     }
 
-    void CollectInstances(List<MeshRenderer> shown, Matrix4x4 view)
+    void CollectInstances(List<MeshRenderer> shown, Matrix4x4 view, int lightCount)
     {
         visible.Clear();
         foreach (var renderer in shown)
@@ -176,9 +191,11 @@ sealed unsafe class SceneRenderer : IDisposable
             var material = renderer.Material;
             bool seeThrough = material.Color.A < 0.995f;
             int texture = TextureOf(material.Texture);
-            int bucket = ((seeThrough ? 1 : 0) * ShapeCount + (int)renderer.Shape) * TextureSlots + texture;
             float depth = Vector3.Transform(centre, view).Z;
-            visible.Add(new Instance(bucket, seeThrough ? -depth : depth, renderer));
+            int detail = radius < CoarseBelow * depth ? 1 : 0;
+            int bucket = (((seeThrough ? 1 : 0) * ShapeCount + (int)renderer.Shape) * Details + detail) * TextureSlots + texture;
+            bool occluder = !seeThrough && radius > OccluderAbove * MathF.Max(depth, 0.01f);
+            visible.Add(new Instance(bucket, seeThrough ? -depth : depth, occluder, LightsReaching(centre, radius, lightCount), renderer));
         }
         visible.Sort(static (a, b) => a.Bucket != b.Bucket ? a.Bucket.CompareTo(b.Bucket) : a.Depth.CompareTo(b.Depth));
         DrawnObjects = visible.Count;
@@ -192,10 +209,29 @@ sealed unsafe class SceneRenderer : IDisposable
             MemoryMarshal.Write(MemoryMarshal.AsBytes(slot), in m);
             slot[16] = material.Color.R; slot[17] = material.Color.G; slot[18] = material.Color.B; slot[19] = material.Color.A;
             slot[20] = material.Emission.R; slot[21] = material.Emission.G; slot[22] = material.Emission.B; slot[23] = material.Unlit ? 1 : 0;
-            slot[24] = material.TextureScale; slot[25] = 0; slot[26] = 0; slot[27] = 0;
+            var reaching = visible[i].Lights;
+            slot[24] = material.TextureScale; slot[25] = reaching.Count; slot[26] = reaching.First; slot[27] = reaching.Second;
         }
         fixed (float* data = instanceData)
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, visible.Count * InstanceStride, 0);
+    }
+
+    /// <summary>
+    /// Up to <see cref="LightsPerObject"/> of the chosen lights that reach a bounding sphere, as their indices four bits
+    /// each; the lights are in order of nearness to the eye, so a crowded object keeps the ones the player is near.
+    /// </summary>
+    LightList LightsReaching(Vector3 centre, float radius, int lightCount)
+    {
+        int count = 0, first = 0, second = 0;
+        for (int i = 0; i < lightCount && count < LightsPerObject; i++)
+        {
+            var light = lightPosition[i];
+            float reach = light.W + radius;
+            if (light.W > 0 && Vector3.DistanceSquared(new Vector3(light.X, light.Y, light.Z), centre) >= reach * reach) continue;
+            if (count < 4) first |= i << (4 * count); else second |= i << (4 * (count - 4));
+            count++;
+        }
+        return new LightList(count, first, second);
     }
 
     int TextureOf(string? name)
@@ -206,10 +242,39 @@ sealed unsafe class SceneRenderer : IDisposable
         return 0;
     }
 
-    void DrawInstances(RenderSettings settings, Matrix4x4 viewProjection, Vector3 eye)
+    /// <summary>Lays down the depth of the objects that cover much of the screen, so hidden pixels are not lit.</summary>
+    void DrawDepth(Matrix4x4 viewProjection)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableShader(depthOnly.Id);
+        Raylib.SetShaderValueMatrix(depthOnly, Raylib.GetShaderLocation(depthOnly, "uViewProjection"), Matrix4x4.Transpose(viewProjection));
+        int start = 0;
+        while (start < visible.Count)
+        {
+            if (!visible[start].Occluder)
+            {
+                start++;
+                continue;
+            }
+            int mesh = MeshOf(visible[start].Bucket), end = start + 1;
+            while (end < visible.Count && visible[end].Occluder && MeshOf(visible[end].Bucket) == mesh) end++;
+            Rlgl.EnableVertexArray(meshes[mesh].VertexArray);
+            BindInstances(start);
+            Rlgl.DrawVertexArrayElementsInstanced(0, meshes[mesh].IndexCount, null, end - start);
+            start = end;
+        }
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void DrawInstances(RenderSettings settings, Matrix4x4 viewProjection, Vector3 eye, bool seeThrough)
+    {
+        int start = seeThrough ? visible.FindIndex(v => v.Bucket >= ShapeCount * Details * TextureSlots) : 0;
+        if (start < 0 || visible.Count == 0) return;
+        Rlgl.EnableDepthTest();
+        if (seeThrough) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(lit.Id);
         Raylib.SetShaderValueMatrix(lit, litAt.ViewProjection, Matrix4x4.Transpose(viewProjection));
@@ -220,34 +285,27 @@ sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, litAt.FogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litAt.FogDensity, settings.FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, litAt.Texture, 0, ShaderUniformDataType.Int);
-        int lightCount = ChooseLights(eye);
-        Raylib.SetShaderValue(lit, litAt.LightCount, lightCount, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(lit, litAt.LightPosition, lightPosition, ShaderUniformDataType.Vec4, Shaders.MaxLights);
         Raylib.SetShaderValueV(lit, litAt.LightColor, lightColor, ShaderUniformDataType.Vec4, Shaders.MaxLights);
         Raylib.SetShaderValueV(lit, litAt.LightDirection, lightDirection, ShaderUniformDataType.Vec4, Shaders.MaxLights);
         Rlgl.ActiveTextureSlot(0);
-        int start = 0;
-        bool seeThroughStarted = false;
         while (start < visible.Count)
         {
             int bucket = visible[start].Bucket, end = start + 1;
+            if (!seeThrough && bucket >= ShapeCount * Details * TextureSlots) break;
             while (end < visible.Count && visible[end].Bucket == bucket) end++;
             int texture = bucket % TextureSlots;
-            int shape = bucket / TextureSlots % ShapeCount;
-            if (bucket / TextureSlots >= ShapeCount && !seeThroughStarted)
-            {
-                seeThroughStarted = true;
-                Rlgl.DisableDepthMask();
-            }
+            int mesh = MeshOf(bucket);
             Rlgl.EnableTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id);
             Raylib.SetShaderValue(lit, litAt.Textured, texture == 0 ? 0f : 1f, ShaderUniformDataType.Float);
-            var mesh = meshes[shape];
-            Rlgl.EnableVertexArray(mesh.VertexArray);
+            Rlgl.EnableVertexArray(meshes[mesh].VertexArray);
             BindInstances(start);
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, end - start);
+            Rlgl.DrawVertexArrayElementsInstanced(0, meshes[mesh].IndexCount, null, end - start);
             start = end;
         }
     }
+
+    static int MeshOf(int bucket) => bucket / TextureSlots % (ShapeCount * Details);
 
     /// <summary>Points the instance attributes of the bound vertex array at the run of instances from <paramref name="first"/>.</summary>
     void BindInstances(int first)
@@ -314,7 +372,7 @@ sealed unsafe class SceneRenderer : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }
@@ -325,11 +383,14 @@ sealed unsafe class SceneRenderer : IDisposable
         skyDome.Dispose();
         for (int i = 1; i < textures.Length; i++) Raylib.UnloadTexture(textures[i]);
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depthOnly);
         Raylib.UnloadShader(sky);
         Rlgl.UnloadVertexBuffer(instanceBuffer);
     }
 
-    readonly record struct Instance(int Bucket, float Depth, MeshRenderer Renderer);
+    readonly record struct Instance(int Bucket, float Depth, bool Occluder, LightList Lights, MeshRenderer Renderer);
+
+    readonly record struct LightList(int Count, int First, int Second);
 
     sealed class LitLocations(Shader shader)
     {
@@ -342,7 +403,6 @@ sealed unsafe class SceneRenderer : IDisposable
         public readonly int MoonColor = Raylib.GetShaderLocation(shader, "uMoonColor");
         public readonly int FogColor = Raylib.GetShaderLocation(shader, "uFogColor");
         public readonly int FogDensity = Raylib.GetShaderLocation(shader, "uFogDensity");
-        public readonly int LightCount = Raylib.GetShaderLocation(shader, "uLightCount");
         public readonly int LightPosition = Raylib.GetShaderLocation(shader, "uLightPosition");
         public readonly int LightColor = Raylib.GetShaderLocation(shader, "uLightColor");
         public readonly int LightDirection = Raylib.GetShaderLocation(shader, "uLightDirection");

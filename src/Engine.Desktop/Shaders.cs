@@ -15,6 +15,7 @@ static class Shaders
         layout(location = 8) in vec4 aSurface;
 
         uniform mat4 uViewProjection;
+        invariant gl_Position;
 
         out vec3 vWorldPosition;
         out vec3 vWorldNormal;
@@ -22,6 +23,7 @@ static class Shaders
         out vec3 vObjectNormal;
         out vec4 vColor;
         out vec4 vEmission;
+        flat out ivec3 vLights;
 
         void main()
         {
@@ -33,8 +35,30 @@ static class Shaders
             vObjectNormal = aNormal;
             vColor = aColor;
             vEmission = aEmission;
+            vLights = ivec3(aSurface.yzw);
             gl_Position = uViewProjection * world;
         }
+        """;
+
+    /// <summary>Lays down the depth of every solid surface first, so the lighting runs once per pixel.</summary>
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 2) in mat4 aModel;
+        uniform mat4 uViewProjection;
+        invariant gl_Position;
+
+        void main()
+        {
+            vec4 world = aModel * vec4(aPosition, 1.0);
+            gl_Position = uViewProjection * world;
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 fragColor;
+        void main() { fragColor = vec4(0.0); }
         """;
 
     public const string LitFragment = """
@@ -45,6 +69,7 @@ static class Shaders
         in vec3 vObjectNormal;
         in vec4 vColor;
         in vec4 vEmission;
+        flat in ivec3 vLights;
 
         uniform sampler2D uTexture;
         uniform float uTextured;
@@ -54,7 +79,6 @@ static class Shaders
         uniform vec3 uMoonColor;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
-        uniform int uLightCount;
         uniform vec4 uLightPosition[16];
         uniform vec4 uLightColor[16];
         uniform vec4 uLightDirection[16];
@@ -82,8 +106,9 @@ static class Shaders
                 vec3 diffuse = uAmbient * (0.7 + 0.3 * n.y);
                 diffuse += uMoonColor * max(dot(n, -uMoonDirection), 0.0);
                 vec3 specular = vec3(0.0);
-                for (int i = 0; i < uLightCount; i++)
+                for (int k = 0; k < vLights.x; k++)
                 {
+                    int i = ((k < 4 ? vLights.y : vLights.z) >> (4 * (k & 3))) & 15;
                     vec3 toLight = -uLightDirection[i].xyz;
                     float strength = 1.0;
                     if (uLightPosition[i].w > 0.0)
@@ -107,6 +132,7 @@ static class Shaders
             }
             colour += vEmission.rgb;
             float fog = exp(-uFogDensity * length(uCameraPosition - vWorldPosition));
+            colour = 1.0 - exp(-1.2 * colour);
             fragColor = vec4(mix(uFogColor, colour, fog), albedo.a);
         }
         """;
