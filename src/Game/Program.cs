@@ -13,6 +13,11 @@ public static class Program
           Nightprowl --headless --frames N
                                           run N frames without a window or sound
           --data-dir DIR                  keep the preference store in DIR
+          --screenshot PATH               save a PNG of the window to PATH ...
+          --screenshot-after SECONDS      ... after SECONDS (default 2)
+          --screenshot-every SECONDS DIR  save a numbered PNG into DIR every SECONDS
+          --quit-after SECONDS            close the window after SECONDS
+          --show-fps                      show the frame rate and log its average at the end
           --help                          this text
         """;
 
@@ -46,7 +51,7 @@ public static class Program
             }
             var output = DesktopHost.CreateAudioOutput();
             var world = GameSession.Start(preferences, output);
-            DesktopHost.Run(world, new DesktopOptions("Nightprowl", 1280, 720));
+            DesktopHost.Run(world, options.Window);
             world.Dispose();
             return 0;
         }
@@ -58,11 +63,16 @@ public static class Program
 
     sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error)
     {
+        public DesktopOptions Window { get; init; } = new("Nightprowl", 1280, 720);
+
         public static Options Parse(string[] args)
         {
             bool headless = false, help = false;
             int frames = 600;
             string? dataDir = null;
+            var window = new DesktopOptions("Nightprowl", 1280, 720);
+            static bool Seconds(string? text, out float seconds) =>
+                float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0;
             for (int i = 0; i < args.Length; i++)
             {
                 string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -78,11 +88,29 @@ public static class Program
                         dataDir = Next();
                         if (dataDir is null) return new Options(false, 0, null, false, "--data-dir needs a folder.");
                         break;
+                    case "--screenshot":
+                        window = window with { ScreenshotPath = Next() };
+                        if (window.ScreenshotPath is null) return new Options(false, 0, null, false, "--screenshot needs a file path.");
+                        break;
+                    case "--screenshot-after":
+                        if (!Seconds(Next(), out var after)) return new Options(false, 0, null, false, "--screenshot-after needs a number of seconds.");
+                        window = window with { ScreenshotAfter = after };
+                        break;
+                    case "--screenshot-every":
+                        if (!Seconds(Next(), out var every) || every <= 0) return new Options(false, 0, null, false, "--screenshot-every needs a number of seconds above zero and a folder.");
+                        window = window with { ScreenshotEvery = every, ScreenshotDirectory = Next() };
+                        if (window.ScreenshotDirectory is null) return new Options(false, 0, null, false, "--screenshot-every needs a number of seconds above zero and a folder.");
+                        break;
+                    case "--quit-after":
+                        if (!Seconds(Next(), out var quit)) return new Options(false, 0, null, false, "--quit-after needs a number of seconds.");
+                        window = window with { QuitAfter = quit };
+                        break;
+                    case "--show-fps": window = window with { ShowFrameRate = true }; break;
                     default:
                         return new Options(false, 0, null, false, $"Unknown option '{args[i]}'.");
                 }
             }
-            return new Options(headless, frames, dataDir, help, null);
+            return new Options(headless, frames, dataDir, help, null) { Window = window };
         }
     }
 }
