@@ -31,6 +31,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly HashSet<string> unknownTextures = new();
     readonly Shader lit, depthOnly, sky;
     readonly LitLocations litAt;
+    readonly int depthViewProjection;
+    readonly MoonShadow moonShadow;
     readonly SkyLocations skyAt;
     readonly List<MeshRenderer> renderers = new();
     readonly List<Instance> visible = new();
@@ -63,6 +65,8 @@ sealed unsafe class SceneRenderer : IDisposable
         depthOnly = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, "depth");
         sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         litAt = new LitLocations(lit);
+        depthViewProjection = Raylib.GetShaderLocation(depthOnly, "uViewProjection");
+        moonShadow = new MoonShadow(meshes, Details);
         skyAt = new SkyLocations(sky);
         GrowInstanceBuffer(1024);
     }
@@ -78,6 +82,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         ExtractFrustum(viewProjection);
         Rlgl.DrawRenderBatchActive();
+        moonShadow.Update(meshRenderers, eye, Vector3.Normalize(world.RenderSettings.MoonDirection), depthOnly, depthViewProjection);
         int lightCount = ChooseLights(eye);
         CollectInstances(meshRenderers, view, lightCount);
         DrawDepth(viewProjection);
@@ -86,6 +91,8 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawInstances(world.RenderSettings, viewProjection, eye, seeThrough: true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.EnableDepthMask();
@@ -250,7 +257,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableShader(depthOnly.Id);
-        Raylib.SetShaderValueMatrix(depthOnly, Raylib.GetShaderLocation(depthOnly, "uViewProjection"), Matrix4x4.Transpose(viewProjection));
+        Raylib.SetShaderValueMatrix(depthOnly, depthViewProjection, Matrix4x4.Transpose(viewProjection));
         int start = 0;
         while (start < visible.Count)
         {
@@ -285,6 +292,11 @@ sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, litAt.FogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litAt.FogDensity, settings.FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, litAt.Texture, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, litAt.MoonShadow, 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, litAt.MoonShadowOn, moonShadow.Available ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, litAt.MoonViewProjection, Matrix4x4.Transpose(moonShadow.ViewProjection));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(moonShadow.DepthTexture);
         Raylib.SetShaderValueV(lit, litAt.LightPosition, lightPosition, ShaderUniformDataType.Vec4, Shaders.MaxLights);
         Raylib.SetShaderValueV(lit, litAt.LightColor, lightColor, ShaderUniformDataType.Vec4, Shaders.MaxLights);
         Raylib.SetShaderValueV(lit, litAt.LightDirection, lightDirection, ShaderUniformDataType.Vec4, Shaders.MaxLights);
@@ -379,6 +391,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        moonShadow.Dispose();
         foreach (var mesh in meshes) mesh.Dispose();
         skyDome.Dispose();
         for (int i = 1; i < textures.Length; i++) Raylib.UnloadTexture(textures[i]);
@@ -403,6 +416,9 @@ sealed unsafe class SceneRenderer : IDisposable
         public readonly int MoonColor = Raylib.GetShaderLocation(shader, "uMoonColor");
         public readonly int FogColor = Raylib.GetShaderLocation(shader, "uFogColor");
         public readonly int FogDensity = Raylib.GetShaderLocation(shader, "uFogDensity");
+        public readonly int MoonShadow = Raylib.GetShaderLocation(shader, "uMoonShadow");
+        public readonly int MoonShadowOn = Raylib.GetShaderLocation(shader, "uMoonShadowOn");
+        public readonly int MoonViewProjection = Raylib.GetShaderLocation(shader, "uMoonViewProjection");
         public readonly int LightPosition = Raylib.GetShaderLocation(shader, "uLightPosition");
         public readonly int LightColor = Raylib.GetShaderLocation(shader, "uLightColor");
         public readonly int LightDirection = Raylib.GetShaderLocation(shader, "uLightDirection");
@@ -419,44 +435,5 @@ sealed unsafe class SceneRenderer : IDisposable
         public readonly int TowardMoon = Raylib.GetShaderLocation(shader, "uTowardMoon");
         public readonly int MoonColor = Raylib.GetShaderLocation(shader, "uMoonColor");
         public readonly int Rotation = Raylib.GetShaderLocation(shader, "uRotation");
-    }
-
-    /// <summary>A shape's vertices (position, normal) and indices on the graphics card.</summary>
-    sealed class GpuMesh : IDisposable
-    {
-        readonly uint vertexBuffer, indexBuffer;
-
-        public GpuMesh(MeshData data)
-        {
-            var vertices = new float[data.Positions.Count * 6];
-            for (int i = 0; i < data.Positions.Count; i++)
-            {
-                var p = data.Positions[i];
-                var n = data.Normals[i];
-                vertices[i * 6] = p.X; vertices[i * 6 + 1] = p.Y; vertices[i * 6 + 2] = p.Z;
-                vertices[i * 6 + 3] = n.X; vertices[i * 6 + 4] = n.Y; vertices[i * 6 + 5] = n.Z;
-            }
-            var indices = data.Indices.ToArray();
-            IndexCount = indices.Length;
-            VertexArray = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(VertexArray);
-            fixed (float* v = vertices) vertexBuffer = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(float), false);
-            Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 6 * sizeof(float), 0);
-            Rlgl.EnableVertexAttribute(0);
-            Rlgl.SetVertexAttribute(1, 3, Rlgl.FLOAT, false, 6 * sizeof(float), 3 * sizeof(float));
-            Rlgl.EnableVertexAttribute(1);
-            fixed (ushort* i = indices) indexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
-            Rlgl.DisableVertexArray();
-        }
-
-        public uint VertexArray { get; }
-        public int IndexCount { get; }
-
-        public void Dispose()
-        {
-            Rlgl.UnloadVertexArray(VertexArray);
-            Rlgl.UnloadVertexBuffer(vertexBuffer);
-            Rlgl.UnloadVertexBuffer(indexBuffer);
-        }
     }
 }

@@ -77,6 +77,9 @@ static class Shaders
         uniform vec3 uAmbient;
         uniform vec3 uMoonDirection;
         uniform vec3 uMoonColor;
+        uniform sampler2D uMoonShadow;
+        uniform float uMoonShadowOn;
+        uniform mat4 uMoonViewProjection;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
         uniform vec4 uLightPosition[16];
@@ -94,6 +97,21 @@ static class Shaders
             return vec2(-p.x * sign(n.z), p.y);
         }
 
+        // How much of the moon a surface point sees: four taps of the moon's depth map, nudged off the surface.
+        float moonVisibility(vec3 n)
+        {
+            if (uMoonShadowOn < 0.5) return 1.0;
+            vec4 p = uMoonViewProjection * vec4(vWorldPosition + n * 0.08, 1.0);
+            vec3 s = p.xyz * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float texel = 1.0 / 2048.0, depth = s.z - 0.0008, seen = 0.0;
+            seen += step(depth, texture(uMoonShadow, s.xy + vec2(-texel, -texel)).r);
+            seen += step(depth, texture(uMoonShadow, s.xy + vec2(texel, -texel)).r);
+            seen += step(depth, texture(uMoonShadow, s.xy + vec2(-texel, texel)).r);
+            seen += step(depth, texture(uMoonShadow, s.xy + vec2(texel, texel)).r);
+            return seen * 0.25;
+        }
+
         void main()
         {
             vec4 albedo = vColor;
@@ -104,7 +122,8 @@ static class Shaders
                 vec3 n = normalize(vWorldNormal);
                 vec3 toEye = normalize(uCameraPosition - vWorldPosition);
                 vec3 diffuse = uAmbient * (0.7 + 0.3 * n.y);
-                diffuse += uMoonColor * max(dot(n, -uMoonDirection), 0.0);
+                float moonFacing = dot(n, -uMoonDirection);
+                if (moonFacing > 0.0) diffuse += uMoonColor * moonFacing * moonVisibility(n);
                 vec3 specular = vec3(0.0);
                 for (int k = 0; k < vLights.x; k++)
                 {
