@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -25,10 +26,19 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     public bool ShowFrameRate { get; init; }
 }
 
+/// <summary>What a run of the window did, counted after its first <see cref="DesktopHost.WarmUpFrames"/> frames.</summary>
+public readonly record struct DesktopRunStats(int Frames, double Seconds, int ObjectsDrawn)
+{
+    public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
+}
+
 /// <summary>The window host: opens the window, feeds the real clock and the devices, draws the world.</summary>
 public static class DesktopHost
 {
     const float LongestFrame = 0.1f;
+
+    /// <summary>Frames left out of the run's figures: the first ones compile code and fill the shadow map.</summary>
+    public const int WarmUpFrames = 30;
 
     /// <summary>The sound device, or the silent output when there is none.</summary>
     public static IAudioOutput CreateAudioOutput()
@@ -37,7 +47,7 @@ public static class DesktopHost
         return RaylibAudioOutput.Open();
     }
 
-    public static void Run(World world, DesktopOptions options)
+    public static DesktopRunStats Run(World world, DesktopOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -46,12 +56,13 @@ public static class DesktopHost
         Raylib.SetTargetFPS(options.TargetFrameRate);
         var devices = new DeviceInput();
         var screenshots = new Screenshots(options);
+        DesktopRunStats stats;
         using (var scene = new SceneRenderer())
         using (var ui = new UiRenderer())
         {
             float clock = 0;
             int frames = 0;
-            var started = DateTime.UtcNow;
+            var counting = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -61,7 +72,7 @@ public static class DesktopHost
                 float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
                 world.Step(delta);
                 clock += delta;
-                frames++;
+                if (++frames == WarmUpFrames) counting.Restart();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
@@ -72,13 +83,12 @@ public static class DesktopHost
                 Raylib.EndDrawing();
                 if (options.QuitAfter is { } quitAfter && clock >= quitAfter) break;
             }
+            stats = new DesktopRunStats(Math.Max(0, frames - WarmUpFrames), frames > WarmUpFrames ? counting.Elapsed.TotalSeconds : 0, scene.DrawnObjects);
             if (options.ShowFrameRate)
-            {
-                double seconds = (DateTime.UtcNow - started).TotalSeconds;
-                Log.Info($"Average frame rate: {(frames / seconds).ToString("0.0", CultureInfo.InvariantCulture)} fps over {frames} frames, {scene.DrawnObjects} objects drawn in the last.");
-            }
+                Log.Info($"Average frame rate: {stats.FramesPerSecond.ToString("0.0", CultureInfo.InvariantCulture)} fps over {stats.Frames} frames, {stats.ObjectsDrawn} objects drawn in the last.");
         }
         Raylib.CloseWindow();
+        return stats;
     }
 
     /// <summary>Saves the finished frame when one is due.</summary>

@@ -202,7 +202,11 @@ sealed unsafe class SceneRenderer : IDisposable
             int detail = radius < CoarseBelow * depth ? 1 : 0;
             int bucket = (((seeThrough ? 1 : 0) * ShapeCount + (int)renderer.Shape) * Details + detail) * TextureSlots + texture;
             bool occluder = !seeThrough && radius > OccluderAbove * MathF.Max(depth, 0.01f);
-            visible.Add(new Instance(bucket, seeThrough ? -depth : depth, occluder, LightsReaching(centre, radius, lightCount), renderer));
+            var halfExtent = 0.5f * new Vector3(
+                MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+            visible.Add(new Instance(bucket, seeThrough ? -depth : depth, occluder, LightsReaching(centre, halfExtent, lightCount), renderer));
         }
         visible.Sort(static (a, b) => a.Bucket != b.Bucket ? a.Bucket.CompareTo(b.Bucket) : a.Depth.CompareTo(b.Depth));
         DrawnObjects = visible.Count;
@@ -224,17 +228,18 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Up to <see cref="LightsPerObject"/> of the chosen lights that reach a bounding sphere, as their indices four bits
-    /// each; the lights are in order of nearness to the eye, so a crowded object keeps the ones the player is near.
+    /// Up to <see cref="LightsPerObject"/> of the chosen lights whose range reaches an object's world box, as their indices
+    /// four bits each; the lights are in order of nearness to the eye, so a crowded object keeps the ones the player is near.
     /// </summary>
-    LightList LightsReaching(Vector3 centre, float radius, int lightCount)
+    LightList LightsReaching(Vector3 centre, Vector3 halfExtent, int lightCount)
     {
         int count = 0, first = 0, second = 0;
         for (int i = 0; i < lightCount && count < LightsPerObject; i++)
         {
             var light = lightPosition[i];
-            float reach = light.W + radius;
-            if (light.W > 0 && Vector3.DistanceSquared(new Vector3(light.X, light.Y, light.Z), centre) >= reach * reach) continue;
+            var position = new Vector3(light.X, light.Y, light.Z);
+            var nearest = Vector3.Clamp(position, centre - halfExtent, centre + halfExtent);
+            if (light.W > 0 && Vector3.DistanceSquared(position, nearest) >= light.W * light.W) continue;
             if (count < 4) first |= i << (4 * count); else second |= i << (4 * (count - 4));
             count++;
         }

@@ -97,7 +97,7 @@ static class Shaders
             return vec2(-p.x * sign(n.z), p.y);
         }
 
-        // How much of the moon a surface point sees: four taps of the moon's depth map, nudged off the surface.
+        // How much of the moon a surface point sees: two taps of the moon's depth map, nudged off the surface.
         float moonVisibility(vec3 n)
         {
             if (uMoonShadowOn < 0.5) return 1.0;
@@ -106,10 +106,8 @@ static class Shaders
             if (s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float texel = 1.0 / 2048.0, depth = s.z - 0.0008, seen = 0.0;
             seen += step(depth, texture(uMoonShadow, s.xy + vec2(-texel, -texel)).r);
-            seen += step(depth, texture(uMoonShadow, s.xy + vec2(texel, -texel)).r);
-            seen += step(depth, texture(uMoonShadow, s.xy + vec2(-texel, texel)).r);
             seen += step(depth, texture(uMoonShadow, s.xy + vec2(texel, texel)).r);
-            return seen * 0.25;
+            return seen * 0.5;
         }
 
         void main()
