@@ -6,8 +6,10 @@ using RayImage = Raylib_cs.Image;
 namespace Nightprowl.Engine.Desktop;
 
 /// <summary>
-/// Draws the world from its active camera: the night sky, then every mesh renderer, instanced by shape and
-/// texture (opaque first, then see-through ones far to near), lit by the moon and the nearest lights.
+/// Draws the world from its active camera. Every mesh renderer is drawn instanced, in runs of one shape and one
+/// texture: first the depth of the surfaces that fill much of the screen, then the solid surfaces lit by the moon
+/// (through its shadow map) and the lights nearest the eye, then the night sky wherever nothing covers it, and
+/// last the see-through surfaces from far to near.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
@@ -17,7 +19,7 @@ sealed unsafe class SceneRenderer : IDisposable
     const int Details = 2;
     const int LightsPerObject = 8;
 
-    /// <summary>Below this radius over depth (about 45 pixels across at 720 lines) round shapes use their coarse mesh.</summary>
+    /// <summary>Below this radius over depth (about 40 pixels across at 720 lines) round shapes use their coarse mesh.</summary>
     const float CoarseBelow = 0.03f;
 
     /// <summary>Above this radius over depth an object is big on screen and its depth is laid down before lighting.</summary>
@@ -73,7 +75,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(World world, Vector2 screen)
     {
-        var camera = ActiveCamera(world, out var meshRenderers);
+        var camera = Gather(world, out var meshRenderers);
         DrawnObjects = 0;
         if (camera is null || screen.X < 1 || screen.Y < 1) return;
         var eye = camera.Transform.Position;
@@ -100,7 +102,8 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    Camera? ActiveCamera(World world, out List<MeshRenderer> meshRenderers)
+    /// <summary>The camera to draw from (the highest depth among the active ones), and the active renderers and lights.</summary>
+    Camera? Gather(World world, out List<MeshRenderer> meshRenderers)
     {
         Camera? best = null;
         meshRenderers = renderers;
