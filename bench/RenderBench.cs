@@ -8,7 +8,8 @@ namespace Nightprowl.Bench;
 /// <summary>
 /// Frame rate of the window host on a level-sized scene: 64 rooms of textured floors, walls and 19 props each
 /// (1,430 objects) with a lamp in every third room, a flashlight and the moon's shadows, the camera turning on
-/// the spot. Needs a display; under a headless machine run it in a virtual one (xvfb-run).
+/// the spot. The uncapped run goes first and also warms the compiled code. Needs a display; on a headless
+/// machine run it in a virtual one (xvfb-run).
 /// </summary>
 public static class RenderBench
 {
@@ -21,7 +22,7 @@ public static class RenderBench
             Console.WriteLine("render bench skipped: no display (run it under xvfb-run)");
             return;
         }
-        foreach (int target in new[] { 60, 0 })
+        foreach (int target in new[] { 0, 60 })
         {
             int objects = 0;
             var world = new World([new SceneDefinition("RenderBench", _ => objects = BuildRooms())], Preferences.InMemory());

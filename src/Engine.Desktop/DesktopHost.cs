@@ -53,7 +53,7 @@ public static class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFrameRate);
+        var pacer = new FramePacer(options.TargetFrameRate);
         var devices = new DeviceInput();
         var screenshots = new Screenshots(options);
         DesktopRunStats stats;
@@ -81,6 +81,7 @@ public static class DesktopHost
                 if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
                 screenshots.Capture(clock);
                 Raylib.EndDrawing();
+                pacer.Wait();
                 if (options.QuitAfter is { } quitAfter && clock >= quitAfter) break;
             }
             stats = new DesktopRunStats(Math.Max(0, frames - WarmUpFrames), frames > WarmUpFrames ? counting.Elapsed.TotalSeconds : 0, scene.DrawnObjects);
@@ -89,6 +90,33 @@ public static class DesktopHost
         }
         Raylib.CloseWindow();
         return stats;
+    }
+
+    /// <summary>
+    /// Holds frames to the target rate against a steady clock: it sleeps most of the spare time and spins the rest,
+    /// so an oversleeping scheduler on a busy machine does not cost whole frames. A slightly late frame is made up
+    /// by the next ones; a frame more than a whole period late starts the clock anew.
+    /// </summary>
+    sealed class FramePacer(int framesPerSecond)
+    {
+        static readonly long Margin = Stopwatch.Frequency / 500;
+        readonly long period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
+        long deadline = Stopwatch.GetTimestamp();
+
+        public void Wait()
+        {
+            if (period == 0) return;
+            deadline += period;
+            long now = Stopwatch.GetTimestamp();
+            if (now >= deadline)
+            {
+                if (now - deadline > period) deadline = now;
+                return;
+            }
+            long sleep = deadline - now - Margin;
+            if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds((double)sleep / Stopwatch.Frequency));
+            while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(64);
+        }
     }
 
     /// <summary>Saves the finished frame when one is due.</summary>
