@@ -231,8 +231,9 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Up to <see cref="LightsPerObject"/> of the chosen lights whose range reaches an object's world box, as their indices
-    /// four bits each; the lights are in order of nearness to the eye, so a crowded object keeps the ones the player is near.
+    /// Up to <see cref="LightsPerObject"/> of the chosen lights whose range reaches an object's world box (and, for a
+    /// spot light, whose cone does), as their indices four bits each; the lights are in order of nearness to the eye,
+    /// so a crowded object keeps the ones the player is near.
     /// </summary>
     LightList LightsReaching(Vector3 centre, Vector3 halfExtent, int lightCount)
     {
@@ -243,10 +244,22 @@ sealed unsafe class SceneRenderer : IDisposable
             var position = new Vector3(light.X, light.Y, light.Z);
             var nearest = Vector3.Clamp(position, centre - halfExtent, centre + halfExtent);
             if (light.W > 0 && Vector3.DistanceSquared(position, nearest) >= light.W * light.W) continue;
+            if (OutsideCone(i, position, centre, halfExtent.Length())) continue;
             if (count < 4) first |= i << (4 * count); else second |= i << (4 * (count - 4));
             count++;
         }
         return new LightList(count, first, second);
+    }
+
+    bool OutsideCone(int light, Vector3 position, Vector3 centre, float radius)
+    {
+        var direction = lightDirection[light];
+        if (direction.W < -1.5f) return false;
+        var toObject = centre - position;
+        float distance = toObject.Length();
+        if (distance <= radius) return false;
+        float offAxis = MathF.Acos(Math.Clamp(Vector3.Dot(toObject / distance, new Vector3(direction.X, direction.Y, direction.Z)), -1f, 1f));
+        return offAxis - MathF.Asin(radius / distance) > MathF.Acos(direction.W);
     }
 
     int TextureOf(string? name)
