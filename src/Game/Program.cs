@@ -16,6 +16,11 @@ public static class Program
           Nightprowl --headless --script FILE
                                           run a scenario script; exit 1 on the failing line
           --data-dir DIR                  keep the preference store in DIR
+          --screenshot PATH --after SECONDS
+                                          save a PNG of the window to PATH after SECONDS (default 2)
+          --screenshot-every SECONDS DIR  save a numbered PNG into DIR every SECONDS
+          --quit-after SECONDS            close the window after SECONDS
+          --show-fps                      show the frame rate and log its average at the end
           --help                          this text
         """;
 
@@ -50,7 +55,7 @@ public static class Program
             }
             var output = DesktopHost.CreateAudioOutput();
             var world = GameSession.Start(preferences, output);
-            DesktopHost.Run(world, new DesktopOptions("Nightprowl", 1280, 720));
+            DesktopHost.Run(world, options.Window);
             world.Dispose();
             return 0;
         }
@@ -74,11 +79,16 @@ public static class Program
 
     sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, string? Script = null)
     {
+        public DesktopOptions Window { get; init; } = new("Nightprowl", 1280, 720);
+
         public static Options Parse(string[] args)
         {
             bool headless = false, help = false;
             int frames = 600;
             string? dataDir = null, script = null;
+            var window = new DesktopOptions("Nightprowl", 1280, 720);
+            static bool Seconds(string? text, out float seconds) =>
+                float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0;
             for (int i = 0; i < args.Length; i++)
             {
                 string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -98,12 +108,30 @@ public static class Program
                         script = Next();
                         if (script is null) return new Options(false, 0, null, false, "--script needs a scenario file.");
                         break;
+                    case "--screenshot":
+                        window = window with { ScreenshotPath = Next() };
+                        if (window.ScreenshotPath is null) return new Options(false, 0, null, false, "--screenshot needs a file path.");
+                        break;
+                    case "--after":
+                        if (!Seconds(Next(), out var after)) return new Options(false, 0, null, false, "--after needs a number of seconds.");
+                        window = window with { ScreenshotAfter = after };
+                        break;
+                    case "--screenshot-every":
+                        if (!Seconds(Next(), out var every) || every <= 0) return new Options(false, 0, null, false, "--screenshot-every needs a number of seconds above zero and a folder.");
+                        window = window with { ScreenshotEvery = every, ScreenshotDirectory = Next() };
+                        if (window.ScreenshotDirectory is null) return new Options(false, 0, null, false, "--screenshot-every needs a number of seconds above zero and a folder.");
+                        break;
+                    case "--quit-after":
+                        if (!Seconds(Next(), out var quit)) return new Options(false, 0, null, false, "--quit-after needs a number of seconds.");
+                        window = window with { QuitAfter = quit };
+                        break;
+                    case "--show-fps": window = window with { ShowFrameRate = true }; break;
                     default:
                         return new Options(false, 0, null, false, $"Unknown option '{args[i]}'.");
                 }
             }
             if (script is not null && !headless) return new Options(false, 0, null, false, "--script runs only with --headless.");
-            return new Options(headless, frames, dataDir, help, null, script);
+            return new Options(headless, frames, dataDir, help, null, script) { Window = window };
         }
     }
 }
