@@ -289,7 +289,8 @@ public sealed class PhysicsWorld
             if ((layerMask & (1 << collider.GameObject.Layer)) == 0) continue;
             if (!collider.WorldBounds.Intersects(rayBounds)) continue;
             var t = collider.Raycast(origin, direction, maxDistance, out var normal);
-            if (t is { } d && d < best)
+            // A ray that starts inside a collider does not report it: an eye inside its own body sees past it.
+            if (t is { } d && d > 0f && d < best)
             {
                 best = d;
                 hit = new RaycastHit(collider, origin + direction * d, normal, d);
