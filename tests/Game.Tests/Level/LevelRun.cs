@@ -22,6 +22,7 @@ public sealed class LevelRun : IDisposable
     public GameObject Player => Handler.Player!;
     public bool HudCanvasOn => Handler.vUi!.GetComponent<Canvas>()!.Enabled;
 
+    public HeadlessHost Host => Run.Host;
     public void Frames(int count) => Run.Frames(count);
     public void Seconds(float seconds) => Run.Seconds(seconds);
     public GameObject Find(string path) => Run.Find(path);
