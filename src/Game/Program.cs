@@ -12,6 +12,7 @@ public static class Program
           Nightprowl                      play in a window
           Nightprowl --headless --frames N
                                           run N frames without a window or sound
+          --level N                       start straight in level N (1-6) of the gameplay scene
           --data-dir DIR                  keep the preference store in DIR
           --help                          this text
         """;
@@ -40,12 +41,12 @@ public static class Program
         {
             if (options.Headless)
             {
-                using var host = new HeadlessHost(GameSession.Start(preferences));
+                using var host = new HeadlessHost(StartWorld(preferences, options.Level));
                 host.RunFrames(options.Frames);
                 return 0;
             }
             var output = DesktopHost.CreateAudioOutput();
-            var world = GameSession.Start(preferences, output);
+            var world = StartWorld(preferences, options.Level, output);
             DesktopHost.Run(world, new DesktopOptions("Nightprowl", 1280, 720));
             world.Dispose();
             return 0;
@@ -56,12 +57,25 @@ public static class Program
         }
     }
 
-    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error)
+    /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
+    static World StartWorld(Preferences preferences, int? level, IAudioOutput? output = null)
+    {
+        var world = GameSession.Start(preferences, output);
+        if (level is { } selected)
+        {
+            GameManager.Instance!.SelectedLevel = selected;
+            world.LoadSceneNow(SceneNames.GamePlay);
+        }
+        return world;
+    }
+
+    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, int? Level = null)
     {
         public static Options Parse(string[] args)
         {
             bool headless = false, help = false;
             int frames = 600;
+            int? level = null;
             string? dataDir = null;
             for (int i = 0; i < args.Length; i++)
             {
@@ -74,6 +88,11 @@ public static class Program
                         if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
                             return new Options(false, 0, null, false, "--frames needs a whole number of frames.");
                         break;
+                    case "--level":
+                        if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) || number < 1 || number > GamePlayScene.LevelCount)
+                            return new Options(false, 0, null, false, $"--level needs a level number from 1 to {GamePlayScene.LevelCount}.");
+                        level = number;
+                        break;
                     case "--data-dir":
                         dataDir = Next();
                         if (dataDir is null) return new Options(false, 0, null, false, "--data-dir needs a folder.");
@@ -82,7 +101,7 @@ public static class Program
                         return new Options(false, 0, null, false, $"Unknown option '{args[i]}'.");
                 }
             }
-            return new Options(headless, frames, dataDir, help, null);
+            return new Options(headless, frames, dataDir, help, null, level);
         }
     }
 }
