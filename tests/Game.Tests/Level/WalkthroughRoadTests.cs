@@ -16,11 +16,14 @@ public class WalkthroughRoadTests
     {
         using var run = new LevelRun(level);
         run.UntilPlay();
+        var handler = run.Handler;
         var file = LevelFile.LoadShipped(level);
         // The lever, which shows level 1's sleeping bag, is worked by the interaction; here it is taken as worked.
         run.Handler.MakeInteractable();
         foreach (var (step, index) in file.Walkthrough.Select((s, i) => (s, i)))
         {
+            // Where the story volumes work, the walk may reach the ending before its last step.
+            if (handler.EndSequenceStarted) break;
             if (step.To is { } target)
                 Assert.True(run.WalkTo(target), $"level {level}: walkthrough step {index} to {target} is blocked at {run.Player.Transform.Position}.");
             bool contextPress = index + 1 < file.Walkthrough.Count && file.Walkthrough[index + 1].Press is "GrabButton" or "InteractableButon" or "GeneralDoorButton";
