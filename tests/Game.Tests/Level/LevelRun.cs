@@ -12,10 +12,12 @@ public sealed class LevelRun : IDisposable
         Run = new TestWorld();
         GameManager.Instance!.SelectedLevel = level;
         Run.World.LoadSceneNow(SceneNames.GamePlay);
+        Handler = GamePlayHandler.SharedInstance!;
     }
 
     public TestWorld Run { get; }
-    public GamePlayHandler Handler => GamePlayHandler.SharedInstance!;
+    /// <summary>This level's handler (a completed level loads the next one, with a handler of its own).</summary>
+    public GamePlayHandler Handler { get; }
     public LevelSetting Level => Handler.GameLevel[GameManager.Instance!.SelectedLevel - 1];
     public CapturingLogSink Log => Run.LogSink;
     public InputState Input => Run.World.Input;
@@ -34,7 +36,7 @@ public sealed class LevelRun : IDisposable
         Frames(2);
     }
 
-    /// <summary>Turns to face the point and holds W until the feet are near it; returns whether they got there.</summary>
+    /// <summary>Turns to face the point and holds W until the feet are near it or the ending starts; returns whether either happened.</summary>
     public bool WalkTo(Vector2 target, float maxSeconds = 20f)
     {
         bool Arrived()
@@ -48,7 +50,7 @@ public sealed class LevelRun : IDisposable
             var p = Player.Transform.Position;
             var to = new Vector3(target.X - p.X, 0, target.Y - p.Z);
             if (to.LengthSquared() > 1e-6f) Player.Transform.Rotation = Rotations.LookRotation(to);
-            return Arrived();
+            return Arrived() || Handler.EndSequenceStarted;
         }, maxSeconds);
         Input.SetKey(Key.W, false);
         Frames(1);
