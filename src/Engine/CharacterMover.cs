@@ -8,6 +8,10 @@ namespace Nightprowl.Engine;
 /// </summary>
 public sealed class CharacterMover : Component
 {
+    readonly Func<Collider, bool> isObstacle;
+
+    public CharacterMover() => isObstacle = IsObstacle;
+
     public float Radius { get; set; } = 0.3f;
     public float Height { get; set; } = 1.8f;
     public float StepHeight { get; set; } = 0.35f;
@@ -25,10 +29,8 @@ public sealed class CharacterMover : Component
         var stepOffset = horizontal / steps;
         for (int i = 0; i < steps; i++)
         {
-            var tryX = position + new Vector3(stepOffset.X, 0, 0);
-            if (!Blocked(tryX)) position = tryX;
-            var tryZ = position + new Vector3(0, 0, stepOffset.Z);
-            if (!Blocked(tryZ)) position = tryZ;
+            position = Advance(position, new Vector3(stepOffset.X, 0, 0));
+            position = Advance(position, new Vector3(0, 0, stepOffset.Z));
             position.Y = MathF.Max(position.Y, StandHeight(position, position.Y));
         }
         float ground = GroundBelow(position);
@@ -47,6 +49,20 @@ public sealed class CharacterMover : Component
         return position - start;
     }
 
+    /// <summary>Moves along one axis as far as it is free, so the body comes to rest against what blocks it.</summary>
+    Vector3 Advance(Vector3 position, Vector3 axisStep)
+    {
+        if (axisStep == Vector3.Zero || !Blocked(position + axisStep)) return position + axisStep;
+        float free = 0f, blocked = 1f;
+        for (int i = 0; i < 6; i++)
+        {
+            float middle = (free + blocked) * 0.5f;
+            if (Blocked(position + axisStep * middle)) blocked = middle;
+            else free = middle;
+        }
+        return position + axisStep * free;
+    }
+
     /// <summary>Puts the body on the ground below its current position.</summary>
     public void SnapToGround()
     {
@@ -58,9 +74,13 @@ public sealed class CharacterMover : Component
     Bounds BodyAt(Vector3 feet, float lift) =>
         new(new Vector3(feet.X - Radius, feet.Y + lift, feet.Z - Radius), new Vector3(feet.X + Radius, feet.Y + Height, feet.Z + Radius));
 
+    /// <summary>Whether the body overlaps something too tall to step onto; merely touching a wall does not block sliding along it.</summary>
     bool Blocked(Vector3 feet)
     {
-        foreach (var (_, b) in World.Require.Physics.Overlap(BodyAt(feet, StepHeight), IsObstacle))
+        const float touch = 1e-3f;
+        var body = BodyAt(feet, StepHeight);
+        var inner = new Bounds(body.Min + new Vector3(touch, 0, touch), body.Max - new Vector3(touch, 0, touch));
+        foreach (var (_, b) in World.Require.Physics.Overlap(inner, isObstacle))
             if (b.Max.Y > feet.Y + StepHeight) return true;
         return false;
     }
@@ -69,7 +89,7 @@ public sealed class CharacterMover : Component
     {
         float best = current;
         var stepBand = new Bounds(new Vector3(feet.X - Radius, feet.Y + 0.001f, feet.Z - Radius), new Vector3(feet.X + Radius, feet.Y + StepHeight, feet.Z + Radius));
-        foreach (var (_, b) in World.Require.Physics.Overlap(stepBand, IsObstacle))
+        foreach (var (_, b) in World.Require.Physics.Overlap(stepBand, isObstacle))
             if (b.Max.Y <= feet.Y + StepHeight && b.Max.Y > best) best = b.Max.Y;
         return best;
     }
@@ -78,7 +98,7 @@ public sealed class CharacterMover : Component
     {
         float best = float.MinValue;
         var probe = new Bounds(new Vector3(feet.X - Radius * 0.7f, feet.Y - 50f, feet.Z - Radius * 0.7f), new Vector3(feet.X + Radius * 0.7f, feet.Y + 0.01f, feet.Z + Radius * 0.7f));
-        foreach (var (_, b) in World.Require.Physics.Overlap(probe, IsObstacle))
+        foreach (var (_, b) in World.Require.Physics.Overlap(probe, isObstacle))
             if (b.Max.Y <= feet.Y + 0.01f && b.Max.Y > best) best = b.Max.Y;
         return best == float.MinValue ? feet.Y : best;
     }
@@ -87,6 +107,6 @@ public sealed class CharacterMover : Component
     {
         for (var t = collider.Transform; t is not null; t = t.Parent)
             if (t == Transform) return false;
-        return !collider.IsDynamic || collider.GameObject.GetComponentInParent<CharacterMover>() is null;
+        return collider.Body?.GetComponent<CharacterMover>() is null;
     }
 }

@@ -115,17 +115,62 @@ public sealed class GameObject
 
     bool ComputeActiveInHierarchy() => activeSelf && (Transform.Parent?.GameObject.activeInHierarchy ?? true);
 
+    /// <summary>
+    /// Updates the hierarchy flag of this object and its children first, then tells the lifecycle in tree
+    /// order, so a parent's load callback already sees its children active.
+    /// </summary>
     internal void RefreshActiveInHierarchy()
+    {
+        if (ComputeActiveInHierarchy() == activeInHierarchy) return;
+        var changed = new List<GameObject>();
+        UpdateActiveFlags(changed);
+        if (World.Current is not { } world) return;
+        foreach (var gameObject in changed)
+        {
+            if (gameObject.Scene?.IsLoaded != true || !gameObject.IsAlive) continue;
+            if (gameObject.activeInHierarchy) world.Lifecycle.OnObjectActivated(gameObject);
+            else world.Lifecycle.OnObjectDeactivated(gameObject);
+        }
+    }
+
+    void UpdateActiveFlags(List<GameObject> changed)
     {
         bool now = ComputeActiveInHierarchy();
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        if (Scene?.IsLoaded == true && World.Current is { } world)
+        changed.Add(this);
+        foreach (var child in Transform.Children) child.GameObject.UpdateActiveFlags(changed);
+    }
+
+    /// <summary>
+    /// Calls the parameterless operation of that name on every live component of this object and its
+    /// active children; with a receiver required, finding none is logged as an error.
+    /// </summary>
+    public void BroadcastMessage(string name, bool requireReceiver)
+    {
+        int received = 0;
+        Broadcast(name, ref received);
+        if (requireReceiver && received == 0)
+            Log.Error($"No component of '{Name}' or its children has an operation named '{name}'.");
+    }
+
+    void Broadcast(string name, ref int received)
+    {
+        if (!ActiveInHierarchy) return;
+        foreach (var component in components.ToArray())
         {
-            if (now) world.Lifecycle.OnObjectActivated(this);
-            else world.Lifecycle.OnObjectDeactivated(this);
+            if (!component.IsAlive || MessageMethods.Find(component.GetType(), name) is not { } method) continue;
+            received++;
+            try
+            {
+                method.Invoke(component, null);
+            }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+            {
+                Log.Exception($"{component}.{name}", e.InnerException);
+            }
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.Broadcast(name, ref received);
     }
 
     internal void MarkDestroyed()

@@ -3,6 +3,16 @@ using System.Reflection;
 
 namespace Nightprowl.Engine;
 
+/// <summary>A component's parameterless operations by name, looked up once per type.</summary>
+internal static class MessageMethods
+{
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
+
+    public static MethodInfo? Find(Type type, string name) =>
+        Cache.GetOrAdd((type, name), key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+}
+
 /// <summary>Delayed calls of a component's parameterless operation by its name, on game time.</summary>
 public sealed class InvokeScheduler
 {
@@ -16,15 +26,13 @@ public sealed class InvokeScheduler
         public bool Cancelled;
     }
 
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
     readonly List<Pending> pending = new();
 
     public int Count => pending.Count;
 
     public void Schedule(Component target, string name, float delay, float rate)
     {
-        var method = MethodCache.GetOrAdd((target.GetType(), name), key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var method = MessageMethods.Find(target.GetType(), name);
         if (method is null)
         {
             Log.Error($"Trying to invoke method {target.GetType().Name}.{name} couldn't be called.");

@@ -3,7 +3,8 @@ namespace Nightprowl.Engine;
 /// <summary>Calls the components' callbacks in the engine's order and handles deferred destruction.</summary>
 public sealed class Lifecycle
 {
-    readonly List<Component> toStart = new();
+    List<Component> toStart = new();
+    List<Component> startBatch = new();
     readonly HashSet<GameObject> destroyObjects = new();
     readonly HashSet<Component> destroyComponents = new();
 
@@ -20,17 +21,19 @@ public sealed class Lifecycle
         foreach (var component in gameObject.Components.ToArray()) OnComponentAwake(component);
     }
 
+    /// <summary>A deactivated object's routines stop, as they would if it were destroyed.</summary>
     internal void OnObjectDeactivated(GameObject gameObject)
     {
+        if (World.Current is not { } world) return;
+        foreach (var component in gameObject.Components) world.Routines.StopAll(component);
     }
 
     /// <summary>Runs <see cref="Component.OnFirstFrame"/> for every active component that has not had it yet.</summary>
     internal void StartPending()
     {
         if (toStart.Count == 0) return;
-        var batch = toStart.ToArray();
-        toStart.Clear();
-        foreach (var component in batch)
+        (startBatch, toStart) = (toStart, startBatch);
+        foreach (var component in startBatch)
         {
             if (!component.IsAlive || component.Started) continue;
             if (!component.GameObject.ActiveInHierarchy || !component.Enabled)
@@ -41,6 +44,7 @@ public sealed class Lifecycle
             component.Started = true;
             Call(component, "OnFirstFrame", c => c.OnFirstFrame());
         }
+        startBatch.Clear();
     }
 
     internal void QueueDestroy(GameObject gameObject) => destroyObjects.Add(gameObject);
@@ -78,6 +82,18 @@ public sealed class Lifecycle
         if (component.Loaded) Call(component, "OnDestroy", c => c.OnDestroy());
         component.MarkDestroyed();
         component.GameObject.RemoveDestroyedComponents();
+    }
+
+    internal static void Call<TState>(Component component, string callback, TState state, Action<Component, TState> action)
+    {
+        try
+        {
+            action(component, state);
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"{component}.{callback}", e);
+        }
     }
 
     internal static void Call(Component component, string callback, Action<Component> action)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nightprowl.Engine;
 
@@ -54,16 +55,58 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 /// <summary>A shape that rays hit and that triggers and collisions are computed for.</summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
-    public Vector3 Center { get; set; }
+    Vector3 center;
+    Bounds cachedBounds;
+    int boundsTransformVersion = -1;
+    bool shapeChanged = true;
 
-    public abstract Bounds WorldBounds { get; }
+    public bool IsTrigger { get; set; }
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+
+    /// <summary>The world box around the shape, computed again only after the shape or a transform above it changed.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            int version = Transform.Version;
+            if (shapeChanged || version != boundsTransformVersion)
+            {
+                cachedBounds = ComputeWorldBounds();
+                boundsTransformVersion = version;
+                shapeChanged = false;
+            }
+            return cachedBounds;
+        }
+    }
+
+    protected abstract Bounds ComputeWorldBounds();
+
+    protected void ShapeChanged() => shapeChanged = true;
 
     /// <summary>Distance along a unit ray to the shape, or null when it misses within the length.</summary>
     public abstract float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal);
 
+    int bodyVersion = -1;
+    GameObject? body;
+
     /// <summary>Whether this collider's object moves by itself (a rigid body or a character) and so takes part in contacts.</summary>
-    public bool IsDynamic => GameObject.GetComponentInParent<Rigidbody>() is not null || GameObject.GetComponentInParent<CharacterMover>() is not null;
+    public bool IsDynamic => Body is not null;
+
+    /// <summary>The object of the character or rigid body this collider belongs to, found again only when the scene's structure changed.</summary>
+    internal GameObject? Body
+    {
+        get
+        {
+            int version = World.Current?.StructureVersion ?? -1;
+            if (version != bodyVersion || version == -1)
+            {
+                body = (Component?)GameObject.GetComponentInParent<CharacterMover>() is { } mover ? mover.GameObject :
+                    GameObject.GetComponentInParent<Rigidbody>()?.GameObject;
+                bodyVersion = version;
+            }
+            return body;
+        }
+    }
 
     protected static float? RayBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float maxDistance, out Vector3 normal)
     {
@@ -96,22 +139,21 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    Vector3 size = Vector3.One;
 
-    public override Bounds WorldBounds
+    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
+
+    protected override Bounds ComputeWorldBounds()
     {
-        get
-        {
-            var m = Transform.LocalToWorld;
-            var h = Size * 0.5f;
-            Span<Vector3> corners = stackalloc Vector3[8];
-            int i = 0;
-            for (int x = -1; x <= 1; x += 2)
-                for (int y = -1; y <= 1; y += 2)
-                    for (int z = -1; z <= 1; z += 2)
-                        corners[i++] = Vector3.Transform(Center + new Vector3(h.X * x, h.Y * y, h.Z * z), m);
-            return Bounds.FromCorners(corners);
-        }
+        var m = Transform.LocalToWorld;
+        var h = Size * 0.5f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        int i = 0;
+        for (int x = -1; x <= 1; x += 2)
+            for (int y = -1; y <= 1; y += 2)
+                for (int z = -1; z <= 1; z += 2)
+                    corners[i++] = Vector3.Transform(Center + new Vector3(h.X * x, h.Y * y, h.Z * z), m);
+        return Bounds.FromCorners(corners);
     }
 
     public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
@@ -135,7 +177,9 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    float radius = 0.5f;
+
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
 
     float WorldRadius
     {
@@ -148,14 +192,11 @@ public sealed class SphereCollider : Collider
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
-    public override Bounds WorldBounds
+    protected override Bounds ComputeWorldBounds()
     {
-        get
-        {
-            var c = WorldCenter;
-            var r = new Vector3(WorldRadius);
-            return new Bounds(c - r, c + r);
-        }
+        var c = WorldCenter;
+        var r = new Vector3(WorldRadius);
+        return new Bounds(c - r, c + r);
     }
 
     public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
@@ -182,8 +223,11 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule standing along the object's up axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.35f;
-    public float Height { get; set; } = 1.8f;
+    float radius = 0.35f;
+    float height = 1.8f;
+
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public float Height { get => height; set { height = value; ShapeChanged(); } }
 
     public (Vector3 Bottom, Vector3 Top, float Radius) WorldSegment
     {
@@ -198,14 +242,11 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    public override Bounds WorldBounds
+    protected override Bounds ComputeWorldBounds()
     {
-        get
-        {
-            var (bottom, top, r) = WorldSegment;
-            var rv = new Vector3(r);
-            return new Bounds(Vector3.Min(bottom, top) - rv, Vector3.Max(bottom, top) + rv);
-        }
+        var (bottom, top, r) = WorldSegment;
+        var rv = new Vector3(r);
+        return new Bounds(Vector3.Min(bottom, top) - rv, Vector3.Max(bottom, top) + rv);
     }
 
     public override float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal)
@@ -251,18 +292,20 @@ public sealed class Collision(Collider collider, Collider other)
 /// <summary>Ray casts and the contacts computed each frame.</summary>
 public sealed class PhysicsWorld
 {
-    readonly HashSet<(Collider, Collider)> touching = new();
-    readonly HashSet<(Collider, Collider)> nowTouching = new();
+    HashSet<(Collider, Collider)> touching = new();
+    HashSet<(Collider, Collider)> nowTouching = new();
     readonly List<Collider> colliders = new();
     readonly List<Bounds> bounds = new();
-    readonly List<Collider> dynamic = new();
+    readonly List<GameObject?> dynamic = new();
     int colliderVersion = -1;
     Collider[] allColliders = Array.Empty<Collider>();
 
     /// <summary>Margin within which two solid colliders count as touching.</summary>
     public float ContactMargin { get; set; } = 0.05f;
 
-    public IReadOnlyList<Collider> Colliders(World world)
+    public IReadOnlyList<Collider> Colliders(World world) => ColliderArray(world);
+
+    Collider[] ColliderArray(World world)
     {
         if (colliderVersion != world.StructureVersion)
         {
@@ -283,7 +326,7 @@ public sealed class PhysicsWorld
         bool found = false;
         float best = float.MaxValue;
         var rayBounds = new Bounds(Vector3.Min(origin, origin + direction * maxDistance), Vector3.Max(origin, origin + direction * maxDistance));
-        foreach (var collider in Colliders(world))
+        foreach (var collider in ColliderArray(world))
         {
             if (!Usable(collider) || (collider.IsTrigger && !hitTriggers)) continue;
             if ((layerMask & (1 << collider.GameObject.Layer)) == 0) continue;
@@ -303,7 +346,7 @@ public sealed class PhysicsWorld
     /// <summary>Solid, enabled colliders whose bounds meet the box, for movers and navigation.</summary>
     public IEnumerable<(Collider Collider, Bounds Bounds)> Overlap(Bounds box, Func<Collider, bool>? filter = null)
     {
-        foreach (var collider in Colliders(World.Require))
+        foreach (var collider in ColliderArray(World.Require))
         {
             if (!Usable(collider) || collider.IsTrigger) continue;
             if (filter is not null && !filter(collider)) continue;
@@ -318,83 +361,73 @@ public sealed class PhysicsWorld
         colliders.Clear();
         bounds.Clear();
         dynamic.Clear();
-        foreach (var collider in Colliders(world))
+        foreach (var collider in ColliderArray(world))
         {
             if (!Usable(collider)) continue;
             colliders.Add(collider);
             bounds.Add(collider.WorldBounds);
+            dynamic.Add(collider.Body);
         }
         nowTouching.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
+            var bodyA = dynamic[i];
+            if (bodyA is null) continue;
             var a = colliders[i];
-            if (!a.IsDynamic) continue;
             for (int j = 0; j < colliders.Count; j++)
             {
                 if (i == j) continue;
+                var bodyB = dynamic[j];
+                if (bodyB is not null && j < i) continue;
+                if (bodyA == bodyB) continue;
                 var b = colliders[j];
-                if (b.IsDynamic && j < i) continue;
-                if (SameBody(a, b)) continue;
                 bool trigger = a.IsTrigger || b.IsTrigger;
                 if (!bounds[i].Intersects(bounds[j], trigger ? 0f : ContactMargin)) continue;
-                var pair = Order(a, b);
-                nowTouching.Add(pair);
+                nowTouching.Add(Order(a, b));
             }
         }
         foreach (var pair in nowTouching)
         {
             bool trigger = pair.Item1.IsTrigger || pair.Item2.IsTrigger;
-            if (!touching.Contains(pair))
-            {
-                if (trigger) Deliver(pair, (c, o) => c.OnTriggerEnter(o), "OnTriggerEnter");
-                else DeliverCollision(pair);
-            }
-            else if (trigger) Deliver(pair, (c, o) => c.OnTriggerStay(o), "OnTriggerStay");
+            if (!touching.Contains(pair)) Deliver(pair, trigger ? Contact.TriggerEnter : Contact.CollisionEnter);
+            else if (trigger) Deliver(pair, Contact.TriggerStay);
         }
         foreach (var pair in touching)
         {
             if (nowTouching.Contains(pair)) continue;
-            if (pair.Item1.IsTrigger || pair.Item2.IsTrigger)
-                if (Usable(pair.Item1) && Usable(pair.Item2)) Deliver(pair, (c, o) => c.OnTriggerExit(o), "OnTriggerExit");
+            if ((pair.Item1.IsTrigger || pair.Item2.IsTrigger) && Usable(pair.Item1) && Usable(pair.Item2)) Deliver(pair, Contact.TriggerExit);
         }
-        touching.Clear();
-        touching.UnionWith(nowTouching);
+        (touching, nowTouching) = (nowTouching, touching);
     }
 
-    static bool SameBody(Collider a, Collider b)
-    {
-        var rootA = BodyRoot(a);
-        return rootA is not null && rootA == BodyRoot(b);
-    }
-
-    static GameObject? BodyRoot(Collider c) =>
-        (Component?)c.GameObject.GetComponentInParent<CharacterMover>() is { } mover ? mover.GameObject :
-        c.GameObject.GetComponentInParent<Rigidbody>()?.GameObject;
+    enum Contact { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
 
     static (Collider, Collider) Order(Collider a, Collider b) =>
-        a.GetHashCode() <= b.GetHashCode() ? (a, b) : (b, a);
+        RuntimeHelpers.GetHashCode(a) <= RuntimeHelpers.GetHashCode(b) ? (a, b) : (b, a);
 
-    static void Deliver((Collider A, Collider B) pair, Action<Component, Collider> callback, string name)
+    static void Deliver((Collider A, Collider B) pair, Contact contact)
     {
-        SendTo(pair.A, pair.B, callback, name);
-        SendTo(pair.B, pair.A, callback, name);
+        SendTo(pair.A, pair.B, contact);
+        SendTo(pair.B, pair.A, contact);
     }
 
-    static void SendTo(Collider self, Collider other, Action<Component, Collider> callback, string name)
+    /// <summary>Tells every started component of the collider's object; the list is walked by index, as destruction is deferred.</summary>
+    static void SendTo(Collider self, Collider other, Contact contact)
     {
-        foreach (var component in self.GameObject.Components.ToArray())
-            if (component.IsAlive && component.Enabled && component.Started)
-                Lifecycle.Call(component, name, c => callback(c, other));
-    }
-
-    static void DeliverCollision((Collider A, Collider B) pair)
-    {
-        foreach (var component in pair.A.GameObject.Components.ToArray())
-            if (component.IsAlive && component.Enabled && component.Started)
-                Lifecycle.Call(component, "OnCollisionEnter", c => c.OnCollisionEnter(new Collision(pair.A, pair.B)));
-        foreach (var component in pair.B.GameObject.Components.ToArray())
-            if (component.IsAlive && component.Enabled && component.Started)
-                Lifecycle.Call(component, "OnCollisionEnter", c => c.OnCollisionEnter(new Collision(pair.B, pair.A)));
+        var components = self.GameObject.Components;
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (!component.IsAlive || !component.Enabled || !component.Started) continue;
+            switch (contact)
+            {
+                case Contact.TriggerEnter: Lifecycle.Call(component, "OnTriggerEnter", other, (c, o) => c.OnTriggerEnter(o)); break;
+                case Contact.TriggerStay: Lifecycle.Call(component, "OnTriggerStay", other, (c, o) => c.OnTriggerStay(o)); break;
+                case Contact.TriggerExit: Lifecycle.Call(component, "OnTriggerExit", other, (c, o) => c.OnTriggerExit(o)); break;
+                default: Lifecycle.Call(component, "OnCollisionEnter", new Collision(self, other), (c, o) => c.OnCollisionEnter(o)); break;
+            }
+        }
     }
 }
 

@@ -128,10 +128,14 @@ public sealed class Transform
     /// <summary>The scene path of the object: "/Root/Child/Leaf".</summary>
     public string Path => Parent is null ? "/" + GameObject.Name : Parent.Path + "/" + GameObject.Name;
 
+    /// <summary>Changes whenever this transform or one above it moves, turns or scales, so derived values can be cached.</summary>
+    internal int Version { get; private set; }
+
     void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
+        Version++;
         foreach (var child in children) child.MarkDirty();
     }
 

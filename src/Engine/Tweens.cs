@@ -6,7 +6,8 @@ public enum Ease { OutQuad, Linear, OutBounce, InBounce, OutBack, InBack, InOutB
 
 public static class Easing
 {
-    public static float Evaluate(Ease ease, float t) => ease switch
+    /// <summary>The eased progress; exactly 0 at the start and 1 at the end whatever the curve.</summary>
+    public static float Evaluate(Ease ease, float t) => t <= 0f ? 0f : t >= 1f ? 1f : ease switch
     {
         Ease.Linear => t,
         Ease.OutQuad => 1f - (1f - t) * (1f - t),
@@ -133,7 +134,11 @@ public static class Tweening
     static Tween Lerp<T>(GameObject target, float duration, Func<T> get, Action<T> set, T to, Func<T, T, float, T> lerp)
     {
         T from = default!;
-        return Start(target, duration, () => from = get(), e => { set(lerp(from, to, e)); return true; });
+        return Start(target, duration, () => from = get(), e =>
+        {
+            set(e == 0f ? from : e == 1f ? to : lerp(from, to, e));
+            return true;
+        });
     }
 
     static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;

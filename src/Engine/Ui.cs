@@ -171,9 +171,20 @@ public sealed class UiSystem
                 if (scale <= 0.01f || !rect.Contains(point)) continue;
                 var button = widget.GetComponent<Button>();
                 if (button is not null && button.Enabled) hit = button.Interactable ? button : null;
-                else if (widget.GetComponent<Graphic>() is { BlocksPointer: true }) hit = null;
+                else if (widget.GetComponent<Graphic>() is { BlocksPointer: true }) hit = EnclosingButton(widget);
             }
         return hit;
+    }
+
+    /// <summary>A picture inside a button (its icon) presses that button; elsewhere it only stops the pointer.</summary>
+    static Button? EnclosingButton(GameObject widget)
+    {
+        for (var t = widget.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is not null) return null;
+            if (t.GameObject.GetComponent<Button>() is { Enabled: true } button) return button.Interactable ? button : null;
+        }
+        return null;
     }
 
     internal void RoutePointer(World world)

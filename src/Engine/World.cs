@@ -107,11 +107,14 @@ public sealed class World : IDisposable
                 load.Progress = 1f;
             }
         }
-        if (pendingSceneName is { } name)
-        {
-            pendingSceneName = null;
-            SwapScene(buildList.FindIndex(d => d.Name == name));
-        }
+        if (pendingSceneName is not null) LoadPendingScene();
+    }
+
+    void LoadPendingScene()
+    {
+        var name = pendingSceneName;
+        pendingSceneName = null;
+        SwapScene(buildList.FindIndex(d => d.Name == name));
     }
 
     void SwapScene(int buildIndex)

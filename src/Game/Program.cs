@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightprowl.Engine;
+using Nightprowl.Engine.Automation;
 using Nightprowl.Engine.Desktop;
 
 namespace Nightprowl.Game;
@@ -12,6 +13,8 @@ public static class Program
           Nightprowl                      play in a window
           Nightprowl --headless --frames N
                                           run N frames without a window or sound
+          Nightprowl --headless --script FILE
+                                          run a scenario script; exit 1 on the failing line
           --level N                       start straight in level N (1-6) of the gameplay scene
           --data-dir DIR                  keep the preference store in DIR
           --help                          this text
@@ -42,6 +45,7 @@ public static class Program
             if (options.Headless)
             {
                 using var host = new HeadlessHost(StartWorld(preferences, options.Level));
+                if (options.Script is { } script) return RunScript(host, script);
                 host.RunFrames(options.Frames);
                 return 0;
             }
@@ -57,6 +61,18 @@ public static class Program
         }
     }
 
+    static int RunScript(HeadlessHost host, string path)
+    {
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine($"No scenario script at '{path}'.");
+            return 2;
+        }
+        var result = new ScenarioRunner(host).Run(File.ReadAllText(path));
+        (result.Passed ? Console.Out : Console.Error).WriteLine($"{Path.GetFileName(path)}: {result.Message}");
+        return result.Passed ? 0 : result.ParseError ? 2 : 1;
+    }
+
     /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
     static World StartWorld(Preferences preferences, int? level, IAudioOutput? output = null)
     {
@@ -69,14 +85,14 @@ public static class Program
         return world;
     }
 
-    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, int? Level = null)
+    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, string? Script = null, int? Level = null)
     {
         public static Options Parse(string[] args)
         {
             bool headless = false, help = false;
             int frames = 600;
+            string? dataDir = null, script = null;
             int? level = null;
-            string? dataDir = null;
             for (int i = 0; i < args.Length; i++)
             {
                 string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -97,11 +113,16 @@ public static class Program
                         dataDir = Next();
                         if (dataDir is null) return new Options(false, 0, null, false, "--data-dir needs a folder.");
                         break;
+                    case "--script":
+                        script = Next();
+                        if (script is null) return new Options(false, 0, null, false, "--script needs a scenario file.");
+                        break;
                     default:
                         return new Options(false, 0, null, false, $"Unknown option '{args[i]}'.");
                 }
             }
-            return new Options(headless, frames, dataDir, help, null, level);
+            if (script is not null && !headless) return new Options(false, 0, null, false, "--script runs only with --headless.");
+            return new Options(headless, frames, dataDir, help, null, script, level);
         }
     }
 }

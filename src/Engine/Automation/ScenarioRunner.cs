@@ -1,0 +1,389 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Nightprowl.Engine.Automation;
+
+/*
+ Scenario script commands. Paths are scene paths ("/Canvas/PlayButton"); SECONDS, X, DX and N are
+ invariant numbers; a word with spaces goes in double quotes. Commands that feed input run the frame(s)
+ that deliver it; waits run frames on the headless host's fixed step.
+
+   load SCENE                          load the scene by name; run frames until it is the active scene
+   pref set KEY TEXT                   store a text preference
+   pref int KEY N                      store an integer preference
+   pref float KEY X                    store a float preference
+   press /PATH                         press the button there (fails when it is missing, inactive, not
+                                       interactable, or its canvas is disabled), then run one frame
+   key down KEY | key up KEY           hold or release a key (names as in Key: W, Space, Escape, ...), one frame
+   tap KEY                             key down for one frame, then up for one frame
+   hold KEY SECONDS                    key down for that many real seconds, then up for one frame
+   look DX DY                          mouse-look movement in pixels, delivered in one frame
+   pointer X Y                         move the pointer to screen pixels, one frame
+   click X Y                           pointer there, button down one frame, up the next
+   wait SECONDS                        run until that much game time has passed
+   wait real SECONDS                   run that much real time
+   frames N                            run N frames
+   wait until active /PATH SECONDS     run until the object is active; fail after SECONDS of real time
+   wait until scene SCENE SECONDS      run until the scene is the active one; fail after SECONDS
+   wait until log "TEXT" SECONDS       run until the log prints TEXT; fail after SECONDS
+   set /PATH Component.Member VALUE    set a field or property (a dotted path) of the object's component
+   set static Type.Member VALUE        set a static field or property, or a member reached from it
+   call /PATH Component.Method [ARG]   call an operation with no argument or one literal argument
+   assert active /PATH true|false      the object's active-in-hierarchy flag
+   assert exists /PATH                 an object is at that path (active or not)
+   assert text /PATH "TEXT"            the Text component there shows exactly TEXT
+   assert field /PATH Component.Member VALUE
+   assert static Type.Member VALUE     the member's invariant text is VALUE; floats within 1e-3
+   assert timescale X                  the time scale, within 1e-3
+   assert log "TEXT"                   TEXT was printed at least once since the script started
+   assert nolog "TEXT"                 TEXT was not printed since the script started
+   assert logcount "TEXT" N            TEXT was printed exactly N times since the script started
+   assert scene SCENE                  the active scene's name
+
+ Values: integers, floats, true/false, enum member names, text, null. A log TEXT matches a whole line;
+ ending it with * matches any line that starts with the rest. Types and components are found by their
+ short names across the loaded assemblies. A game adds its own commands through Extras (first word ->
+ handler); they run when no built-in command matches.
+*/
+
+/// <summary>A step that did not hold: stops the scenario with this reason.</summary>
+public sealed class ScenarioFailure(string reason) : Exception(reason);
+
+/// <summary>The outcome of a scenario: passed, or the failing line and why.</summary>
+public sealed record ScenarioResult(bool Passed, bool ParseError, int Line, string Message)
+{
+    public static ScenarioResult Pass(int commands) => new(true, false, 0, $"passed ({commands} commands)");
+}
+
+/// <summary>What a command sees: the world, the host, and the log printed since the script started.</summary>
+public sealed class ScenarioContext
+{
+    internal ScenarioContext(HeadlessHost host, CapturingLogSink log)
+    {
+        Host = host;
+        LogSink = log;
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public CapturingLogSink LogSink { get; }
+
+    public void Frames(int count)
+    {
+        EnsureRunning();
+        Host.RunFrames(count);
+    }
+
+    public void RealSeconds(float seconds)
+    {
+        EnsureRunning();
+        Host.RunRealSeconds(seconds);
+    }
+
+    public void EnsureRunning()
+    {
+        if (World.QuitRequested) throw new ScenarioFailure("the game has quit");
+    }
+
+    public GameObject Find(string path) => World.FindByPath(path) ?? throw new ScenarioFailure($"no object at {path}");
+
+    /// <summary>Runs frames until the condition holds, failing with the message after that much real time.</summary>
+    public void RunUntil(Func<bool> condition, float realSeconds, Func<string> failure)
+    {
+        if (!Host.RunUntil(condition, realSeconds))
+            throw new ScenarioFailure(World.QuitRequested ? "the game has quit" : failure());
+    }
+
+    /// <summary>Whether a log line matches a script's text: the whole line, or its start when the text ends with *.</summary>
+    public static bool LogMatches(string message, string text) =>
+        text.EndsWith('*') ? message.StartsWith(text[..^1], StringComparison.Ordinal) : message == text;
+
+    public int LogCount(string text) => LogSink.Entries.Count(e => LogMatches(e.Message, text));
+}
+
+/// <summary>Runs a <see cref="ScenarioScript"/> against the world of a headless host.</summary>
+public sealed class ScenarioRunner
+{
+    enum Arg { Text, Path, Key, Number, Seconds, Count, Integer, Bool, Member }
+
+    sealed record Command(string Phrase, Arg[] Args, Action<ScenarioContext, string[]> Run, bool LastOptional = false)
+    {
+        public string[] Words { get; } = Phrase.Split(' ');
+        public string Usage => Phrase + " " + string.Join(" ", Args.Select((a, i) => LastOptional && i == Args.Length - 1 ? $"[{a}]" : a.ToString().ToUpperInvariant()));
+    }
+
+    sealed record Step(ScenarioLine Line, Action<ScenarioContext, string[]> Run, string[] Arguments);
+
+    readonly List<Command> commands;
+
+    public ScenarioRunner(HeadlessHost host)
+    {
+        Host = host;
+        commands = BuiltIns().OrderByDescending(c => c.Words.Length).ToList();
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Game-specific commands by their first word; a handler fails a step by throwing <see cref="ScenarioFailure"/>.</summary>
+    public Dictionary<string, Action<ScenarioContext, IReadOnlyList<string>>> Extras { get; } = new();
+
+    /// <summary>Real seconds a load may take before the step fails.</summary>
+    public float LoadTimeoutSeconds { get; set; } = 60f;
+
+    /// <summary>Reads the script's text and runs it; a line that cannot be read is a parse error.</summary>
+    public ScenarioResult Run(string scriptText)
+    {
+        ScenarioScript script;
+        try
+        {
+            script = ScenarioScript.Parse(scriptText);
+        }
+        catch (ScenarioParseException e)
+        {
+            return new ScenarioResult(false, true, e.Line, e.Message);
+        }
+        return Run(script);
+    }
+
+    public ScenarioResult Run(ScenarioScript script)
+    {
+        List<Step> steps;
+        try
+        {
+            steps = Prepare(script);
+        }
+        catch (ScenarioParseException e)
+        {
+            return new ScenarioResult(false, true, e.Line, e.Message);
+        }
+        var sink = new CapturingLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var context = new ScenarioContext(Host, sink);
+            foreach (var step in steps)
+            {
+                try
+                {
+                    step.Run(context, step.Arguments);
+                }
+                catch (ScenarioFailure failure)
+                {
+                    return Failed(step.Line, failure.Message);
+                }
+                catch (Exception e)
+                {
+                    return Failed(step.Line, $"threw {e.GetType().Name}: {e.Message}");
+                }
+            }
+            return ScenarioResult.Pass(steps.Count);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    static ScenarioResult Failed(ScenarioLine line, string why) => new(false, false, line.Number, $"line {line.Number}: {line.Text}: {why}");
+
+    /// <summary>Checks every line against the commands, so a mistyped script fails before anything runs.</summary>
+    List<Step> Prepare(ScenarioScript script)
+    {
+        var steps = new List<Step>();
+        foreach (var line in script.Lines)
+        {
+            var command = commands.FirstOrDefault(c => c.Words.Length <= line.Words.Count && c.Words.SequenceEqual(line.Words.Take(c.Words.Length)));
+            if (command is null)
+            {
+                if (Extras.TryGetValue(line.Words[0], out var extra))
+                {
+                    steps.Add(new Step(line, (context, args) => extra(context, args), line.Words.Skip(1).ToArray()));
+                    continue;
+                }
+                throw new ScenarioParseException(line.Number, line.Text, $"unknown command '{line.Words[0]}'");
+            }
+            var arguments = line.Words.Skip(command.Words.Length).ToArray();
+            int required = command.Args.Length - (command.LastOptional ? 1 : 0);
+            if (arguments.Length < required || arguments.Length > command.Args.Length)
+                throw new ScenarioParseException(line.Number, line.Text, $"expected: {command.Usage}");
+            for (int i = 0; i < arguments.Length; i++)
+                if (Check(command.Args[i], arguments[i]) is { } problem)
+                    throw new ScenarioParseException(line.Number, line.Text, problem);
+            steps.Add(new Step(line, command.Run, arguments));
+        }
+        return steps;
+    }
+
+    static string? Check(Arg kind, string word) => kind switch
+    {
+        Arg.Path when !word.StartsWith('/') => $"'{word}' is not an object path (it starts with /)",
+        Arg.Key when !TryKey(word, out _) => $"'{word}' is not a key name",
+        Arg.Number when !TryNumber(word, out _) => $"'{word}' is not a number",
+        Arg.Seconds when !TryNumber(word, out var s) || s < 0 => $"'{word}' is not a number of seconds",
+        Arg.Count when !int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) => $"'{word}' is not a whole number",
+        Arg.Integer when !int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) => $"'{word}' is not an integer",
+        Arg.Bool when word is not ("true" or "false") => $"'{word}' is not true or false",
+        Arg.Member when word.Split('.') is not { Length: >= 2 } parts || parts.Any(string.IsNullOrEmpty) => $"'{word}' is not Type.Member",
+        _ => null,
+    };
+
+    static bool TryNumber(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    static bool TryKey(string word, out Key key) =>
+        Enum.TryParse(word, ignoreCase: true, out key) && !char.IsAsciiDigit(word[0]) && key != Key.None;
+
+    static float Number(string word) => float.Parse(word, NumberStyles.Float, CultureInfo.InvariantCulture);
+    static Key KeyOf(string word) => TryKey(word, out var key) ? key : Key.None;
+    static int Count(string word) => int.Parse(word, NumberStyles.None, CultureInfo.InvariantCulture);
+
+    IEnumerable<Command> BuiltIns()
+    {
+        yield return new("load", new[] { Arg.Text }, Load);
+        yield return new("pref set", new[] { Arg.Text, Arg.Text }, (c, a) => c.World.Preferences.SetString(a[0], a[1]));
+        yield return new("pref int", new[] { Arg.Text, Arg.Integer }, (c, a) => c.World.Preferences.SetInt(a[0], int.Parse(a[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
+        yield return new("pref float", new[] { Arg.Text, Arg.Number }, (c, a) => c.World.Preferences.SetFloat(a[0], Number(a[1])));
+        yield return new("press", new[] { Arg.Path }, Press);
+        yield return new("key down", new[] { Arg.Key }, (c, a) => { c.World.Input.SetKey(KeyOf(a[0]), true); c.Frames(1); });
+        yield return new("key up", new[] { Arg.Key }, (c, a) => { c.World.Input.SetKey(KeyOf(a[0]), false); c.Frames(1); });
+        yield return new("tap", new[] { Arg.Key }, Tap);
+        yield return new("hold", new[] { Arg.Key, Arg.Seconds }, Hold);
+        yield return new("look", new[] { Arg.Number, Arg.Number }, (c, a) => { c.World.Input.AddLookDelta(new Vector2(Number(a[0]), Number(a[1]))); c.Frames(1); });
+        yield return new("pointer", new[] { Arg.Number, Arg.Number }, (c, a) => { c.World.Input.SetPointer(new Vector2(Number(a[0]), Number(a[1]))); c.Frames(1); });
+        yield return new("click", new[] { Arg.Number, Arg.Number }, Click);
+        yield return new("wait", new[] { Arg.Seconds }, WaitGameTime);
+        yield return new("wait real", new[] { Arg.Seconds }, (c, a) => c.RealSeconds(Number(a[0])));
+        yield return new("frames", new[] { Arg.Count }, (c, a) => c.Frames(Count(a[0])));
+        yield return new("wait until active", new[] { Arg.Path, Arg.Seconds }, (c, a) =>
+            c.RunUntil(() => c.World.FindByPath(a[0])?.ActiveInHierarchy == true, Number(a[1]), () => $"{a[0]} is not active after {a[1]} s"));
+        yield return new("wait until scene", new[] { Arg.Text, Arg.Seconds }, (c, a) =>
+            c.RunUntil(() => c.World.ActiveScene?.Name == a[0], Number(a[1]), () => $"the scene is still {c.World.ActiveScene?.Name} after {a[1]} s"));
+        yield return new("wait until log", new[] { Arg.Text, Arg.Seconds }, (c, a) =>
+            c.RunUntil(() => c.LogCount(a[0]) > 0, Number(a[1]), () => $"not printed within {a[1]} s"));
+        yield return new("set static", new[] { Arg.Member, Arg.Text }, (_, a) => MemberPaths.WriteStatic(a[0], a[1]));
+        yield return new("set", new[] { Arg.Path, Arg.Member, Arg.Text }, (c, a) =>
+        {
+            var (component, members) = ComponentMember(c, a[0], a[1]);
+            MemberPaths.Write(component, members, a[2]);
+        });
+        yield return new("call", new[] { Arg.Path, Arg.Member, Arg.Text }, Call, LastOptional: true);
+        yield return new("assert active", new[] { Arg.Path, Arg.Bool }, (c, a) =>
+        {
+            bool active = c.Find(a[0]).ActiveInHierarchy;
+            if (active != (a[1] == "true")) throw new ScenarioFailure($"was {(active ? "active" : "inactive")}");
+        });
+        yield return new("assert exists", new[] { Arg.Path }, (c, a) => c.Find(a[0]));
+        yield return new("assert text", new[] { Arg.Path, Arg.Text }, (c, a) =>
+        {
+            var shown = (c.Find(a[0]).GetComponent<Text>() ?? throw new ScenarioFailure($"{a[0]} has no Text")).Content;
+            if (shown != a[1]) throw new ScenarioFailure($"was {Quote(shown)}");
+        });
+        yield return new("assert field", new[] { Arg.Path, Arg.Member, Arg.Text }, (c, a) =>
+        {
+            var (component, members) = ComponentMember(c, a[0], a[1]);
+            ExpectValue(MemberPaths.Read(component, members), a[2]);
+        });
+        yield return new("assert static", new[] { Arg.Member, Arg.Text }, (_, a) => ExpectValue(MemberPaths.ReadStatic(a[0]), a[1]));
+        yield return new("assert timescale", new[] { Arg.Number }, (_, a) => ExpectValue(Time.TimeScale, a[0]));
+        yield return new("assert log", new[] { Arg.Text }, (c, a) =>
+        {
+            if (c.LogCount(a[0]) == 0) throw new ScenarioFailure("was not printed");
+        });
+        yield return new("assert nolog", new[] { Arg.Text }, (c, a) =>
+        {
+            int count = c.LogCount(a[0]);
+            if (count > 0) throw new ScenarioFailure($"was printed {count} time{(count == 1 ? "" : "s")}");
+        });
+        yield return new("assert logcount", new[] { Arg.Text, Arg.Count }, (c, a) =>
+        {
+            int count = c.LogCount(a[0]);
+            if (count != Count(a[1])) throw new ScenarioFailure($"was printed {count} time{(count == 1 ? "" : "s")}");
+        });
+        yield return new("assert scene", new[] { Arg.Text }, (c, a) =>
+        {
+            var name = c.World.ActiveScene?.Name;
+            if (name != a[0]) throw new ScenarioFailure($"was {name ?? "no scene"}");
+        });
+    }
+
+    void Load(ScenarioContext context, string[] args)
+    {
+        var name = args[0];
+        if (context.World.BuildList.All(d => d.Name != name))
+            throw new ScenarioFailure($"no scene named {name} in the build list");
+        context.World.LoadScene(name);
+        context.Frames(1);
+        context.RunUntil(() => context.World.ActiveScene?.Name == name, LoadTimeoutSeconds, () => $"{name} did not become the active scene");
+    }
+
+    static void Press(ScenarioContext context, string[] args)
+    {
+        var target = context.Find(args[0]);
+        if (!target.ActiveInHierarchy) throw new ScenarioFailure("the button is not active");
+        var button = target.GetComponent<Button>() ?? throw new ScenarioFailure($"{args[0]} has no Button");
+        if (!button.Enabled || !button.Interactable) throw new ScenarioFailure("the button is not interactable");
+        var canvas = target.GetComponentInParent<Canvas>() ?? throw new ScenarioFailure("the button is not on a canvas");
+        if (!canvas.Enabled) throw new ScenarioFailure($"its canvas {canvas.Transform.Path} is disabled");
+        button.Press();
+        context.Frames(1);
+    }
+
+    static void Tap(ScenarioContext context, string[] args)
+    {
+        var key = KeyOf(args[0]);
+        context.World.Input.SetKey(key, true);
+        context.Frames(1);
+        context.World.Input.SetKey(key, false);
+        context.Frames(1);
+    }
+
+    static void Hold(ScenarioContext context, string[] args)
+    {
+        var key = KeyOf(args[0]);
+        context.World.Input.SetKey(key, true);
+        context.RealSeconds(Number(args[1]));
+        context.World.Input.SetKey(key, false);
+        context.Frames(1);
+    }
+
+    static void Click(ScenarioContext context, string[] args)
+    {
+        var input = context.World.Input;
+        input.SetPointer(new Vector2(Number(args[0]), Number(args[1])));
+        input.SetPointerButton(true);
+        context.Frames(1);
+        input.SetPointerButton(false);
+        context.Frames(1);
+    }
+
+    static void WaitGameTime(ScenarioContext context, string[] args)
+    {
+        float seconds = Number(args[0]);
+        float until = Time.GameTime + seconds;
+        float realLimit = MathF.Max(60f, seconds * 20f);
+        context.RunUntil(() => Time.GameTime >= until - 1e-4f, realLimit,
+            () => $"game time did not pass {args[0]} s within {realLimit} s of real time (time scale {MemberPaths.Describe(Time.TimeScale)})");
+    }
+
+    static void Call(ScenarioContext context, string[] args)
+    {
+        var (component, members) = ComponentMember(context, args[0], args[1]);
+        object target = component;
+        if (members.Count > 1) target = MemberPaths.Read(component, members.Take(members.Count - 1).ToList()) ?? throw new ScenarioFailure($"{args[1]} reaches null");
+        MemberPaths.Call(target, members[^1], args.Length > 2 ? args[2] : null);
+    }
+
+    static (Component Component, List<string> Members) ComponentMember(ScenarioContext context, string path, string member)
+    {
+        var parts = member.Split('.');
+        return (MemberPaths.FindComponent(context.Find(path), parts[0]), parts.Skip(1).ToList());
+    }
+
+    static void ExpectValue(object? value, string expected)
+    {
+        if (!MemberPaths.Matches(value, expected))
+            throw new ScenarioFailure($"was {(value is string s ? Quote(s) : MemberPaths.Describe(value))}");
+    }
+
+    static string Quote(string text) => "\"" + text.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
+}
