@@ -1,4 +1,3 @@
-using System.Globalization;
 using Nightprowl.Engine;
 using Nightprowl.Engine.Automation;
 using Nightprowl.Engine.Desktop;
@@ -7,54 +6,35 @@ namespace Nightprowl.Game;
 
 public static class Program
 {
-    const string Usage = """
-        Nightprowl: a first-person stealth horror game.
-
-          Nightprowl                      play in a window
-          Nightprowl --headless --frames N
-                                          run N frames without a window or sound
-          Nightprowl --headless --script FILE
-                                          run a scenario script; exit 1 on the failing line
-          --data-dir DIR                  keep the preference store in DIR
-          --screenshot PATH --after SECONDS
-                                          save a PNG of the window to PATH after SECONDS (default 2)
-          --screenshot-every SECONDS DIR  save a numbered PNG into DIR every SECONDS
-          --quit-after SECONDS            close the window after SECONDS
-          --show-fps                      show the frame rate and log its average at the end
-          --help                          this text
-        """;
-
     public static int Main(string[] args)
     {
-        var options = Options.Parse(args);
-        if (options.Error is { } error)
+        var (options, error) = CommandLine.Parse(args);
+        if (error is not null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(Usage);
+            Console.WriteLine(CommandLine.Usage);
             return 0;
         }
         Log.AddSink(new TextLogSink(Console.Out));
         var preferences = Preferences.Open(options.DataDir is { } dir ? Path.Combine(dir, "preferences.json") : Preferences.DefaultPath("nightprowl"));
         var logPath = Path.Combine(Path.GetDirectoryName(preferences.FilePath!)!, "nightprowl.log");
         Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
-        var fileSink = new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true);
-        Log.AddSink(fileSink);
+        Log.AddSink(new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true));
         try
         {
             if (options.Headless)
             {
-                using var host = new HeadlessHost(GameSession.Start(preferences));
+                using var host = new HeadlessHost(StartWorld(preferences, options.Level));
                 if (options.Script is { } script) return RunScript(host, script);
                 host.RunFrames(options.Frames);
                 return 0;
             }
-            var output = DesktopHost.CreateAudioOutput();
-            var world = GameSession.Start(preferences, output);
+            var world = StartWorld(preferences, options.Level, DesktopHost.CreateAudioOutput());
             DesktopHost.Run(world, options.Window);
             world.Dispose();
             return 0;
@@ -77,61 +57,15 @@ public static class Program
         return result.Passed ? 0 : result.ParseError ? 2 : 1;
     }
 
-    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, string? Script = null)
+    /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
+    static World StartWorld(Preferences preferences, int? level, IAudioOutput? output = null)
     {
-        public DesktopOptions Window { get; init; } = new("Nightprowl", 1280, 720);
-
-        public static Options Parse(string[] args)
+        var world = GameSession.Start(preferences, output);
+        if (level is { } selected)
         {
-            bool headless = false, help = false;
-            int frames = 600;
-            string? dataDir = null, script = null;
-            var window = new DesktopOptions("Nightprowl", 1280, 720);
-            static bool Seconds(string? text, out float seconds) =>
-                float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0;
-            for (int i = 0; i < args.Length; i++)
-            {
-                string? Next() => i + 1 < args.Length ? args[++i] : null;
-                switch (args[i])
-                {
-                    case "--headless": headless = true; break;
-                    case "--help" or "-h": help = true; break;
-                    case "--frames":
-                        if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
-                            return new Options(false, 0, null, false, "--frames needs a whole number of frames.");
-                        break;
-                    case "--data-dir":
-                        dataDir = Next();
-                        if (dataDir is null) return new Options(false, 0, null, false, "--data-dir needs a folder.");
-                        break;
-                    case "--script":
-                        script = Next();
-                        if (script is null) return new Options(false, 0, null, false, "--script needs a scenario file.");
-                        break;
-                    case "--screenshot":
-                        window = window with { ScreenshotPath = Next() };
-                        if (window.ScreenshotPath is null) return new Options(false, 0, null, false, "--screenshot needs a file path.");
-                        break;
-                    case "--after":
-                        if (!Seconds(Next(), out var after)) return new Options(false, 0, null, false, "--after needs a number of seconds.");
-                        window = window with { ScreenshotAfter = after };
-                        break;
-                    case "--screenshot-every":
-                        if (!Seconds(Next(), out var every) || every <= 0) return new Options(false, 0, null, false, "--screenshot-every needs a number of seconds above zero and a folder.");
-                        window = window with { ScreenshotEvery = every, ScreenshotDirectory = Next() };
-                        if (window.ScreenshotDirectory is null) return new Options(false, 0, null, false, "--screenshot-every needs a number of seconds above zero and a folder.");
-                        break;
-                    case "--quit-after":
-                        if (!Seconds(Next(), out var quit)) return new Options(false, 0, null, false, "--quit-after needs a number of seconds.");
-                        window = window with { QuitAfter = quit };
-                        break;
-                    case "--show-fps": window = window with { ShowFrameRate = true }; break;
-                    default:
-                        return new Options(false, 0, null, false, $"Unknown option '{args[i]}'.");
-                }
-            }
-            if (script is not null && !headless) return new Options(false, 0, null, false, "--script runs only with --headless.");
-            return new Options(headless, frames, dataDir, help, null, script) { Window = window };
+            GameManager.Instance!.SelectedLevel = selected;
+            world.LoadSceneNow(SceneNames.GamePlay);
         }
+        return world;
     }
 }
