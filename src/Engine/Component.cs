@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Nightprowl.Engine;
 
@@ -79,4 +80,21 @@ public abstract class Component
     internal void MarkDestroyed() => IsAlive = false;
 
     public override string ToString() => gameObject is null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
+}
+
+/// <summary>Which component types give a per-frame callback a body of their own, looked up once per type.</summary>
+internal static class Callbacks
+{
+    static readonly Dictionary<(Type, string), bool> Cache = new();
+
+    public static bool Overrides(Type type, string callback)
+    {
+        if (!Cache.TryGetValue((type, callback), out bool overrides))
+        {
+            var method = type.GetMethod(callback, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            overrides = method?.DeclaringType != typeof(Component);
+            Cache[(type, callback)] = overrides;
+        }
+        return overrides;
+    }
 }

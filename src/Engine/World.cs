@@ -74,14 +74,14 @@ public sealed class World : IDisposable
         Lifecycle.StartPending();
         Physics.Step();
         Ui.RoutePointer(this);
-        var components = ComponentsInOrder();
-        foreach (var component in components)
+        var updating = ComponentsWith(ref updaters);
+        foreach (var component in updating)
             if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy)
                 Lifecycle.Call(component, "Update", c => c.Update());
         Routines.Tick();
         Invokes.Tick();
         Tweens.Tick();
-        foreach (var component in ComponentsInOrder())
+        foreach (var component in ComponentsWith(ref lateUpdaters))
             if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy)
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());
         Audio.Tick();
@@ -188,6 +188,8 @@ public sealed class World : IDisposable
 
     Component[] componentCache = Array.Empty<Component>();
     int componentCacheVersion = -1;
+    Component[] updaters = Array.Empty<Component>();
+    Component[] lateUpdaters = Array.Empty<Component>();
 
     /// <summary>Bumped whenever objects or components are added, removed or re-parented.</summary>
     internal int StructureVersion { get; set; }
@@ -199,8 +201,17 @@ public sealed class World : IDisposable
         {
             componentCache = AllObjects().SelectMany(o => o.Components).ToArray();
             componentCacheVersion = StructureVersion;
+            updaters = componentCache.Where(c => Callbacks.Overrides(c.GetType(), nameof(Component.Update))).ToArray();
+            lateUpdaters = componentCache.Where(c => Callbacks.Overrides(c.GetType(), nameof(Component.LateUpdate))).ToArray();
         }
         return componentCache;
+    }
+
+    /// <summary>The components, in tree order, whose type has its own version of a per-frame callback: the others have nothing to run.</summary>
+    Component[] ComponentsWith(ref Component[] receivers)
+    {
+        ComponentsInOrder();
+        return receivers;
     }
 
     public T? FindObjectOfType<T>() where T : class
