@@ -9,6 +9,7 @@ namespace Nightprowl.Engine;
 public sealed class CharacterMover : Component
 {
     readonly Func<Collider, bool> isObstacle;
+    readonly List<Bounds> near = new();
 
     public CharacterMover() => isObstacle = IsObstacle;
 
@@ -80,7 +81,8 @@ public sealed class CharacterMover : Component
         const float touch = 1e-3f;
         var body = BodyAt(feet, StepHeight);
         var inner = new Bounds(body.Min + new Vector3(touch, 0, touch), body.Max - new Vector3(touch, 0, touch));
-        foreach (var (_, b) in World.Require.Physics.Overlap(inner, isObstacle))
+        World.Require.Physics.OverlapBounds(inner, isObstacle, near);
+        foreach (var b in near)
             if (b.Max.Y > feet.Y + StepHeight) return true;
         return false;
     }
@@ -89,7 +91,8 @@ public sealed class CharacterMover : Component
     {
         float best = current;
         var stepBand = new Bounds(new Vector3(feet.X - Radius, feet.Y + 0.001f, feet.Z - Radius), new Vector3(feet.X + Radius, feet.Y + StepHeight, feet.Z + Radius));
-        foreach (var (_, b) in World.Require.Physics.Overlap(stepBand, isObstacle))
+        World.Require.Physics.OverlapBounds(stepBand, isObstacle, near);
+        foreach (var b in near)
             if (b.Max.Y <= feet.Y + StepHeight && b.Max.Y > best) best = b.Max.Y;
         return best;
     }
@@ -98,7 +101,8 @@ public sealed class CharacterMover : Component
     {
         float best = float.MinValue;
         var probe = new Bounds(new Vector3(feet.X - Radius * 0.7f, feet.Y - 50f, feet.Z - Radius * 0.7f), new Vector3(feet.X + Radius * 0.7f, feet.Y + 0.01f, feet.Z + Radius * 0.7f));
-        foreach (var (_, b) in World.Require.Physics.Overlap(probe, isObstacle))
+        World.Require.Physics.OverlapBounds(probe, isObstacle, near);
+        foreach (var b in near)
             if (b.Max.Y <= feet.Y + 0.01f && b.Max.Y > best) best = b.Max.Y;
         return best == float.MinValue ? feet.Y : best;
     }

@@ -79,16 +79,19 @@ public sealed class InputState
     public void AddLookDelta(Vector2 delta) => rawLookDelta += delta;
     public void Type(char character) => rawTyped.Add(character);
 
+    /// <summary>Walks the set by its own enumerator, which costs no allocation, unlike a union through the general interface.</summary>
+    static void CopyInto<T>(HashSet<T> from, HashSet<T> to)
+    {
+        to.Clear();
+        foreach (var item in from) to.Add(item);
+    }
+
     internal void BeginFrame()
     {
-        wasHeld.Clear();
-        wasHeld.UnionWith(held);
-        held.Clear();
-        held.UnionWith(rawHeld);
-        padWasHeld.Clear();
-        padWasHeld.UnionWith(padHeld);
-        padHeld.Clear();
-        padHeld.UnionWith(rawPadHeld);
+        CopyInto(held, wasHeld);
+        CopyInto(rawHeld, held);
+        CopyInto(padHeld, padWasHeld);
+        CopyInto(rawPadHeld, padHeld);
         pointerWasHeld = pointerHeld;
         pointerHeld = rawPointerHeld;
         previousPointer = pointer;

@@ -81,7 +81,11 @@ public abstract class Collider : Component
 
     protected abstract Bounds ComputeWorldBounds();
 
-    protected void ShapeChanged() => shapeChanged = true;
+    protected void ShapeChanged()
+    {
+        shapeChanged = true;
+        ColliderGrid.NoteEdit();
+    }
 
     /// <summary>Distance along a unit ray to the shape, or null when it misses within the length.</summary>
     public abstract float? Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal);
@@ -294,9 +298,8 @@ public sealed class PhysicsWorld
 {
     HashSet<(Collider, Collider)> touching = new();
     HashSet<(Collider, Collider)> nowTouching = new();
-    readonly List<Collider> colliders = new();
-    readonly List<Bounds> bounds = new();
-    readonly List<GameObject?> dynamic = new();
+    readonly ColliderGrid grid = new();
+    readonly List<int> nearby = new();
     int colliderVersion = -1;
     Collider[] allColliders = Array.Empty<Collider>();
 
@@ -311,6 +314,7 @@ public sealed class PhysicsWorld
         {
             allColliders = world.ComponentsInOrder().OfType<Collider>().ToArray();
             colliderVersion = world.StructureVersion;
+            grid.Build(allColliders);
         }
         return allColliders;
     }
@@ -326,8 +330,11 @@ public sealed class PhysicsWorld
         bool found = false;
         float best = float.MaxValue;
         var rayBounds = new Bounds(Vector3.Min(origin, origin + direction * maxDistance), Vector3.Max(origin, origin + direction * maxDistance));
-        foreach (var collider in ColliderArray(world))
+        var all = ColliderArray(world);
+        grid.Query(rayBounds, 0f, nearby);
+        foreach (int index in nearby)
         {
+            var collider = all[index];
             if (!Usable(collider) || (collider.IsTrigger && !hitTriggers)) continue;
             if ((layerMask & (1 << collider.GameObject.Layer)) == 0) continue;
             if (!collider.WorldBounds.Intersects(rayBounds)) continue;
@@ -343,46 +350,62 @@ public sealed class PhysicsWorld
         return found;
     }
 
-    /// <summary>Solid, enabled colliders whose bounds meet the box, for movers and navigation.</summary>
+    /// <summary>
+    /// Solid, enabled colliders whose bounds meet the box, for movers and navigation, in tree order; the filter is
+    /// asked only about those.
+    /// </summary>
     public IEnumerable<(Collider Collider, Bounds Bounds)> Overlap(Bounds box, Func<Collider, bool>? filter = null)
     {
-        foreach (var collider in ColliderArray(World.Require))
+        var all = ColliderArray(World.Require);
+        var candidates = new List<int>();
+        grid.Query(box, 0f, candidates);
+        foreach (int index in candidates)
         {
+            var collider = all[index];
             if (!Usable(collider) || collider.IsTrigger) continue;
-            if (filter is not null && !filter(collider)) continue;
             var b = collider.WorldBounds;
-            if (b.Intersects(box)) yield return (collider, b);
+            if (!b.Intersects(box)) continue;
+            if (filter is null || filter(collider)) yield return (collider, b);
         }
     }
 
+    /// <summary>The bounds of what <see cref="Overlap"/> finds, into a list the caller keeps; the filter must not query physics.</summary>
+    internal void OverlapBounds(in Bounds box, Func<Collider, bool> filter, List<Bounds> found)
+    {
+        found.Clear();
+        var all = ColliderArray(World.Require);
+        grid.Query(box, 0f, nearby);
+        foreach (int index in nearby)
+        {
+            var collider = all[index];
+            if (!Usable(collider) || collider.IsTrigger) continue;
+            var b = collider.WorldBounds;
+            if (b.Intersects(box) && filter(collider)) found.Add(b);
+        }
+    }
+
+    /// <summary>Pairs every usable collider of a body with the usable colliders near it, in tree order, as a walk over all pairs would.</summary>
     internal void Step()
     {
-        var world = World.Require;
-        colliders.Clear();
-        bounds.Clear();
-        dynamic.Clear();
-        foreach (var collider in ColliderArray(world))
-        {
-            if (!Usable(collider)) continue;
-            colliders.Add(collider);
-            bounds.Add(collider.WorldBounds);
-            dynamic.Add(collider.Body);
-        }
+        var all = ColliderArray(World.Require);
         nowTouching.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (int i in grid.Dynamic)
         {
-            var bodyA = dynamic[i];
-            if (bodyA is null) continue;
-            var a = colliders[i];
-            for (int j = 0; j < colliders.Count; j++)
+            var a = all[i];
+            if (!Usable(a)) continue;
+            var bodyA = a.Body;
+            var boundsA = a.WorldBounds;
+            grid.Query(boundsA, ContactMargin, nearby);
+            foreach (int j in nearby)
             {
                 if (i == j) continue;
-                var bodyB = dynamic[j];
+                var b = all[j];
+                if (!Usable(b)) continue;
+                var bodyB = b.Body;
                 if (bodyB is not null && j < i) continue;
                 if (bodyA == bodyB) continue;
-                var b = colliders[j];
                 bool trigger = a.IsTrigger || b.IsTrigger;
-                if (!bounds[i].Intersects(bounds[j], trigger ? 0f : ContactMargin)) continue;
+                if (!boundsA.Intersects(b.WorldBounds, trigger ? 0f : ContactMargin)) continue;
                 nowTouching.Add(Order(a, b));
             }
         }

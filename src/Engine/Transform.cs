@@ -136,6 +136,7 @@ public sealed class Transform
         if (dirty) return;
         dirty = true;
         Version++;
+        ColliderGrid.NoteEdit();
         foreach (var child in children) child.MarkDirty();
     }
 

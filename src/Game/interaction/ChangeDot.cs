@@ -26,6 +26,9 @@ public sealed class ChangeDot : Component
     public GameObject? LightBulb;
     public static ChangeDot? Instance;
 
+    readonly NamedLine inCheck = new("In check");
+    readonly NamedLine outCheck = new("Out check");
+
     public override void OnLoad()
     {
         if (!Live(Instance)) Instance = this;
@@ -41,11 +44,11 @@ public sealed class ChangeDot : Component
             return;
         }
         var seen = hit.GameObject;
-        Log.Info(seen.Name + "In check");
+        Log.Info(inCheck.For(seen.Name));
         if (seen.Layer != interactableLayer)
         {
             LookAtNothing();
-            Log.Info(seen.Name + "Out check");
+            Log.Info(outCheck.For(seen.Name));
             return;
         }
         SceneSetting.Require(cross, nameof(cross), this).Color = CrosshairRed;
@@ -146,5 +149,22 @@ public sealed class ChangeDot : Component
     {
         if (!SceneSetting.IsLive(GeneralDoor)) return;
         GeneralDoor.GetComponent<OpenRespectiveDoor>()?.opendoors();
+    }
+
+    /// <summary>A log line of a name and a fixed ending, put together again only when the name changes, as the look-at logs every frame.</summary>
+    sealed class NamedLine(string ending)
+    {
+        string? name;
+        string text = "";
+
+        public string For(string current)
+        {
+            if (current != name)
+            {
+                name = current;
+                text = current + ending;
+            }
+            return text;
+        }
     }
 }
