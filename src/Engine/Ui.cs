@@ -118,21 +118,51 @@ public sealed class UiSystem
     public float ScaleFactor => MathF.Min(ScreenSize.X / 1280f, ScreenSize.Y / 720f);
 
     Button? pressedButton;
+    Canvas[] allCanvases = Array.Empty<Canvas>();
+    int canvasVersion = -1;
+    readonly List<Canvas> shownCanvases = new();
+    readonly List<(Canvas Canvas, List<(GameObject Widget, ScreenRect Rect, float Scale)> Widgets)> layout = new();
+    readonly List<List<(GameObject Widget, ScreenRect Rect, float Scale)>> widgetLists = new();
 
-    /// <summary>Every drawable canvas with its widgets in drawing order, each with its screen rectangle and accumulated scale.</summary>
+    /// <summary>
+    /// Every drawable canvas with its widgets in drawing order, each with its screen rectangle and accumulated scale.
+    /// The lists belong to the system and are filled again by the next call, so a frame's layout costs no allocation.
+    /// </summary>
     public List<(Canvas Canvas, List<(GameObject Widget, ScreenRect Rect, float Scale)> Widgets)> Layout(World world)
     {
-        var result = new List<(Canvas, List<(GameObject, ScreenRect, float)>)>();
-        var canvases = world.FindObjectsOfType<Canvas>().Where(c => c.Enabled).OrderBy(c => c.SortOrder).ToList();
+        layout.Clear();
+        ShownCanvases(world);
         var screen = new ScreenRect(0, 0, ScreenSize.X, ScreenSize.Y);
-        foreach (var canvas in canvases)
+        for (int i = 0; i < shownCanvases.Count; i++)
         {
-            var widgets = new List<(GameObject, ScreenRect, float)>();
-            foreach (var child in canvas.Transform.Children)
-                LayoutWidget(child.GameObject, screen, 1f, widgets);
-            result.Add((canvas, widgets));
+            if (widgetLists.Count == i) widgetLists.Add(new List<(GameObject, ScreenRect, float)>());
+            var widgets = widgetLists[i];
+            widgets.Clear();
+            var canvas = shownCanvases[i];
+            var top = canvas.Transform;
+            for (int c = 0; c < top.ChildCount; c++)
+                LayoutWidget(top.GetChild(c).GameObject, screen, 1f, widgets);
+            layout.Add((canvas, widgets));
         }
-        return result;
+        return layout;
+    }
+
+    /// <summary>The live, enabled canvases of active objects, by sort order and then in tree order; the canvases are found again only when the structure changed.</summary>
+    void ShownCanvases(World world)
+    {
+        if (canvasVersion != world.StructureVersion)
+        {
+            allCanvases = world.ComponentsInOrder().OfType<Canvas>().ToArray();
+            canvasVersion = world.StructureVersion;
+        }
+        shownCanvases.Clear();
+        foreach (var canvas in allCanvases)
+        {
+            if (!canvas.IsAlive || !canvas.Enabled || !canvas.GameObject.ActiveInHierarchy) continue;
+            int at = shownCanvases.Count;
+            while (at > 0 && shownCanvases[at - 1].SortOrder > canvas.SortOrder) at--;
+            shownCanvases.Insert(at, canvas);
+        }
     }
 
     void LayoutWidget(GameObject gameObject, ScreenRect parent, float parentScale, List<(GameObject, ScreenRect, float)> output)
@@ -157,8 +187,9 @@ public sealed class UiSystem
             own = new ScreenRect(anchorX - width * rect.Pivot.X, anchorY - height * (1 - rect.Pivot.Y), width, height);
         }
         output.Add((gameObject, own, scale));
-        foreach (var child in gameObject.Transform.Children)
-            LayoutWidget(child.GameObject, own, scale, output);
+        var transform = gameObject.Transform;
+        for (int c = 0; c < transform.ChildCount; c++)
+            LayoutWidget(transform.GetChild(c).GameObject, own, scale, output);
     }
 
     /// <summary>The topmost live, pressable button under a screen point, if any.</summary>
