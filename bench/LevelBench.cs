@@ -10,7 +10,8 @@ namespace Nightprowl.Bench;
 /// the HUD; the first build in the process includes compiling the code it runs), and the headless frame cost
 /// of each level over 600 frames of play after its opening cut-scene, with the player walking forward: the
 /// median, the 99th percentile and the bytes allocated per frame. Each level with a monster is also measured
-/// with the monster chasing the player: it is put back 15 m away whenever it comes within 5 m.
+/// with the monster chasing the player: it is put back 15 m away whenever it comes within 5 m. Every level is
+/// first played for half a second in runs that are thrown away, so the figures are those of optimized code.
 /// </summary>
 public static class LevelBench
 {
@@ -19,31 +20,74 @@ public static class LevelBench
 
     public static void Run()
     {
+        var first = GameSession.Start(Preferences.InMemory());
+        GameManager.Instance!.SelectedLevel = 1;
+        var build = Stopwatch.StartNew();
+        first.LoadSceneNow(SceneNames.GamePlay);
+        build.Stop();
+        var frame = Stopwatch.StartNew();
+        first.Step(HeadlessHost.DefaultStep);
+        frame.Stop();
+        first.Dispose();
+        Console.WriteLine($"gameplay scene build, first in this process (compiling the code it runs): {build.Elapsed.TotalMilliseconds:F1} ms, then its first frame {frame.Elapsed.TotalMilliseconds:F1} ms");
+        for (int level = 1; level <= GamePlayScene.LevelCount; level++) WarmUp(level);
         for (int level = 1; level <= GamePlayScene.LevelCount; level++)
         {
             var world = GameSession.Start(Preferences.InMemory());
             GameManager.Instance!.SelectedLevel = level;
-            var build = Stopwatch.StartNew();
+            build.Restart();
             world.LoadSceneNow(SceneNames.GamePlay);
             build.Stop();
-            using var host = new HeadlessHost(world);
+            using var measured = new HeadlessHost(world);
             var controller = GamePlayHandler.SharedInstance!.Player!.GetComponent<FirstPersonController>()!;
-            host.RunUntil(() => controller.InControl, 30f);
+            measured.RunUntil(() => controller.InControl, 30f);
             world.Input.SetKey(Key.W, true);
-            host.RunFrames(WarmUpFrames);
+            measured.RunFrames(WarmUpFrames);
             var walking = Measure(world, null);
-            Console.WriteLine($"level {level}: gameplay scene build {build.Elapsed.TotalMilliseconds:F1} ms{(level == 1 ? " (first in this process)" : "")}, " +
-                $"headless frame walking: {walking}");
+            Console.WriteLine($"level {level}: gameplay scene build {build.Elapsed.TotalMilliseconds:F1} ms, headless frame walking: {walking}");
             if (EnemyScript.Instance is { } enemy && enemy.GameObject.ActiveInHierarchy)
             {
                 world.Input.SetKey(Key.W, false);
                 var chase = new Chase(enemy, controller.Transform);
                 chase.PutBack();
-                host.RunFrames(WarmUpFrames);
+                measured.RunFrames(WarmUpFrames);
                 chase.ChasingFrames = 0;
                 var chasing = Measure(world, chase);
                 Console.WriteLine($"level {level}: headless frame with the monster chasing ({chase.ChasingFrames} of {Frames} frames chasing): {chasing}");
             }
+        }
+    }
+
+    /// <summary>A fresh run of the game, straight into the gameplay scene with the level selected, as the game starts a level.</summary>
+    static HeadlessHost StartLevel(int level)
+    {
+        var world = GameSession.Start(Preferences.InMemory());
+        GameManager.Instance!.SelectedLevel = level;
+        world.LoadSceneNow(SceneNames.GamePlay);
+        return new HeadlessHost(world);
+    }
+
+    /// <summary>
+    /// Plays the level for half a second of wall clock, walking and then chased, in a run that is thrown away: long
+    /// enough for the tiered compiler to settle on the optimized code, as it has after a few seconds of real play.
+    /// </summary>
+    static void WarmUp(int level)
+    {
+        using var host = StartLevel(level);
+        var controller = GamePlayHandler.SharedInstance!.Player!.GetComponent<FirstPersonController>()!;
+        host.RunUntil(() => controller.InControl, 30f);
+        host.World.Input.SetKey(Key.W, true);
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 250) host.RunFrames(10);
+        host.World.Input.SetKey(Key.W, false);
+        if (EnemyScript.Instance is not { } enemy || !enemy.GameObject.ActiveInHierarchy) return;
+        var chase = new Chase(enemy, controller.Transform);
+        chase.PutBack();
+        clock.Restart();
+        while (clock.ElapsedMilliseconds < 250 && !host.World.QuitRequested)
+        {
+            chase.Keep();
+            host.RunFrames(1);
         }
     }
 
