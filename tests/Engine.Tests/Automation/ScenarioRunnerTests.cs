@@ -38,6 +38,8 @@ public sealed class ScenarioProbe : Component
     void ShowPanel() => Panel?.SetActive(true);
 
     public void Greet(string name) => Greeting = "hello " + name;
+
+    public void Aim(Vector3 point) => Looked = new Vector2(point.X, point.Z);
 }
 
 public class ScenarioRunnerTests
@@ -140,6 +142,22 @@ public class ScenarioRunnerTests
         Assert.False(result.ParseError);
         Assert.Equal(3, result.Line);
         Assert.Equal(message, result.Message);
+    }
+
+    [Fact]
+    public void Transforms_and_vectors_are_reached_by_name()
+    {
+        var result = Run("""
+            set /Canvas/Panel Transform.Position 1.5,-2,3
+            assert field /Canvas/Panel Transform.Position "<1.5, -2, 3>"
+            assert field /Canvas/Panel Transform.Position.Y -2
+            call /Canvas ScenarioProbe.Aim 4,0,-6
+            assert field /Canvas ScenarioProbe.Looked "<4, -6>"
+            set /Canvas ScenarioProbe.Looked 7,8
+            assert field /Canvas ScenarioProbe.Looked.X 7
+            set /Canvas ScenarioProbe.Looked 7,8,9
+            """);
+        Assert.Equal("line 8: set /Canvas ScenarioProbe.Looked 7,8,9: '7,8,9' is not a valid Vector2", result.Message);
     }
 
     [Fact]
