@@ -26,6 +26,8 @@ namespace Nightprowl.Engine.Automation;
    wait until active /PATH SECONDS     run until the object is active; fail after SECONDS of real time
    wait until scene SCENE SECONDS      run until the scene is the active one; fail after SECONDS
    wait until log "TEXT" SECONDS       run until the log prints TEXT; fail after SECONDS
+   wait until field /PATH Component.Member VALUE SECONDS
+                                       run until the member has that value; fail after SECONDS
    set /PATH Component.Member VALUE    set a field or property (a dotted path) of the object's component;
                                        "Transform" names the object's transform (Transform.Position)
    set static Type.Member VALUE        set a static field or property, or a member reached from it
@@ -261,6 +263,12 @@ public sealed class ScenarioRunner
             c.RunUntil(() => c.World.ActiveScene?.Name == a[0], Number(a[1]), () => $"the scene is still {c.World.ActiveScene?.Name} after {a[1]} s"));
         yield return new("wait until log", new[] { Arg.Text, Arg.Seconds }, (c, a) =>
             c.RunUntil(() => c.LogCount(a[0]) > 0, Number(a[1]), () => $"not printed within {a[1]} s"));
+        yield return new("wait until field", new[] { Arg.Path, Arg.Member, Arg.Text, Arg.Seconds }, (c, a) =>
+        {
+            var (component, members) = ComponentMember(c, a[0], a[1]);
+            c.RunUntil(() => MemberPaths.Matches(MemberPaths.Read(component, members), a[2]), Number(a[3]),
+                () => $"still {MemberPaths.Describe(MemberPaths.Read(component, members))} after {a[3]} s");
+        });
         yield return new("set static", new[] { Arg.Member, Arg.Text }, (_, a) => MemberPaths.WriteStatic(a[0], a[1]));
         yield return new("set", new[] { Arg.Path, Arg.Member, Arg.Text }, (c, a) =>
         {

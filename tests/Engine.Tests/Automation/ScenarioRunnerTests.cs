@@ -107,6 +107,10 @@ public class ScenarioRunnerTests
             assert static ScenarioProbe.Instance.Looked "<30, -4>"
             hold W 0.5
             assert field /Canvas ScenarioProbe.WalkFrames 30
+            key down W
+            wait until field /Canvas ScenarioProbe.WalkFrames 40 1
+            key up W
+            assert field /Canvas ScenarioProbe.WalkFrames 40
             tap Escape
             wait until log "Back pressed" 1
             pref int level -3
@@ -122,7 +126,7 @@ public class ScenarioRunnerTests
             Assert.Equal("Ada Lovelace", world.Preferences.GetString("name"));
         });
         Assert.True(result.Passed, result.Message);
-        Assert.Equal("passed (35 commands)", result.Message);
+        Assert.Equal("passed (39 commands)", result.Message);
     }
 
     [Theory]
@@ -135,6 +139,7 @@ public class ScenarioRunnerTests
     [InlineData("set /Canvas ScenarioProbe.Mood Angry", "line 3: set /Canvas ScenarioProbe.Mood Angry: 'Angry' is not a valid ProbeMood")]
     [InlineData("assert static NoSuchType.Value 1", "line 3: assert static NoSuchType.Value 1: no type named NoSuchType is loaded")]
     [InlineData("load Nowhere", "line 3: load Nowhere: no scene named Nowhere in the build list")]
+    [InlineData("wait until field /Canvas ScenarioProbe.Presses 1 0.2", "line 3: wait until field /Canvas ScenarioProbe.Presses 1 0.2: still 0 after 0.2 s")]
     public void A_failing_line_stops_the_script_with_its_number_text_and_reason(string failing, string message)
     {
         var result = Run($"assert scene Test\n\n{failing}\nassert scene Nowhere\n");
