@@ -76,7 +76,7 @@ public class LevelOutcomeTests
     public void After_the_end_sequence_has_started_no_failure_road_shows_the_failed_panel()
     {
         using var game = new GameplayUi();
-        game.Handler.EndSequenceStarted = true;
+        game.Handler.ActivateEndCam();
         game.Ui.OnCameraCaught.Invoke();
         game.Ui.OnTimesUp.Invoke();
         game.Ui.OnLevelFailedPannelShow();

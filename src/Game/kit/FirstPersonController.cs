@@ -1,0 +1,104 @@
+using System.Numerics;
+using Nightprowl.Engine;
+
+namespace Nightprowl.Game;
+
+/// <summary>
+/// Walks and looks for the player. WASD or the arrows walk, Shift runs, the mouse looks while the pointer
+/// is locked, the gamepad's left stick walks and its right stick looks, L switches the flashlight. All of
+/// it runs on game time, so it stops while the game is paused; the view bobs with the steps.
+/// </summary>
+public sealed class FirstPersonController : Component
+{
+    public const string SensitivityKey = "mouse_sensitivity";
+    public const string InvertYKey = "invert_y";
+    public const float DefaultSensitivity = 0.12f;
+
+    public CharacterMover? Mover;
+    public GameObject? FPSCamera;
+    public GameObject? FPSPlayer;
+    public Light? Flashlight;
+    public float WalkSpeed = 2.2f;
+    public float RunSpeed = 4.2f;
+    public float PadLookSpeed = 140f;
+    public float EyeHeight = 1.6f;
+    public float BobAmount = 0.035f;
+    public float BobStepsPerMetre = 0.9f;
+    public float MaxPitch = 80f;
+
+    float pitch;
+    float bobPhase;
+
+    /// <summary>Degrees turned per pixel of mouse movement, kept in the preference store.</summary>
+    public float MouseSensitivity
+    {
+        get => Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
+        set => Prefs.SetFloat(SensitivityKey, Math.Clamp(value, 0.01f, 1f));
+    }
+
+    /// <summary>Whether moving the mouse up looks down, kept in the preference store.</summary>
+    public bool InvertY
+    {
+        get => Prefs.GetInt(InvertYKey, 0) != 0;
+        set => Prefs.SetInt(InvertYKey, value ? 1 : 0);
+    }
+
+    /// <summary>The player walks and looks only during play: the view is theirs, the pointer locked, the ending not begun.</summary>
+    public bool InControl =>
+        Input.PointerLocked && FPSPlayer is { ActiveInHierarchy: true } &&
+        GamePlayHandler.SharedInstance is not { EndSequenceStarted: true };
+
+    public override void Update()
+    {
+        if (Time.DeltaTime <= 0 || !InControl) return;
+        if (Input.GetKeyDown(Key.L) && Flashlight is not null) Flashlight.Enabled = !Flashlight.Enabled;
+        Look();
+        Walk();
+    }
+
+    void Look()
+    {
+        var input = World.Require.Input;
+        float sensitivity = MouseSensitivity;
+        float yaw = input.LookDelta.X * sensitivity + input.GetAxis(GamepadAxis.RightX) * PadLookSpeed * Time.DeltaTime;
+        float up = -input.LookDelta.Y * sensitivity - input.GetAxis(GamepadAxis.RightY) * PadLookSpeed * Time.DeltaTime;
+        if (InvertY) up = -up;
+        Transform.Rotate(new Vector3(0, yaw, 0));
+        pitch = Math.Clamp(pitch - up, -MaxPitch, MaxPitch);
+        if (FPSCamera is not null) FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+    }
+
+    void Walk()
+    {
+        var input = World.Require.Input;
+        float forward = Axis(Key.W, Key.Up, Key.S, Key.Down) - input.GetAxis(GamepadAxis.LeftY);
+        float right = Axis(Key.D, Key.Right, Key.A, Key.Left) + input.GetAxis(GamepadAxis.LeftX);
+        var wish = new Vector2(right, forward);
+        if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
+        float speed = input.GetKey(Key.LeftShift) ? RunSpeed : WalkSpeed;
+        var flatForward = Flat(Transform.Forward);
+        var flatRight = Flat(Transform.Right);
+        var offset = (flatForward * wish.Y + flatRight * wish.X) * speed * Time.DeltaTime;
+        var moved = Mover!.Move(offset);
+        Bob(new Vector2(moved.X, moved.Z).Length());
+    }
+
+    static float Axis(Key positive, Key positiveAlt, Key negative, Key negativeAlt) =>
+        (Input.GetKey(positive) || Input.GetKey(positiveAlt) ? 1f : 0f) - (Input.GetKey(negative) || Input.GetKey(negativeAlt) ? 1f : 0f);
+
+    static Vector3 Flat(Vector3 direction)
+    {
+        direction.Y = 0;
+        return direction.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(direction);
+    }
+
+    void Bob(float distance)
+    {
+        if (FPSCamera is null) return;
+        if (distance > 1e-4f && Mover!.Grounded) bobPhase += distance * BobStepsPerMetre * MathF.PI;
+        else bobPhase = MathF.Round(bobPhase / MathF.PI) * MathF.PI;
+        var eye = FPSCamera.Transform.LocalPosition;
+        eye.Y = EyeHeight + MathF.Abs(MathF.Sin(bobPhase)) * BobAmount;
+        FPSCamera.Transform.LocalPosition = eye;
+    }
+}

@@ -1,0 +1,323 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Nightprowl.Game;
+
+/// <summary>A level file that cannot be used: names the file and the field at fault.</summary>
+public sealed class LevelFileException(string fileName, string field, string problem)
+    : Exception($"Level file '{fileName}': {field}: {problem}")
+{
+    public string FileName { get; } = fileName;
+    public string Field { get; } = field;
+}
+
+/// <summary>A position with a turn about the vertical axis, in degrees.</summary>
+public sealed record Placement(Vector3 Position, float Yaw = 0f);
+
+public sealed record Area2(Vector2 Min, Vector2 Max);
+
+public sealed record Slab(Vector2 Min, Vector2 Max, float Y = 0.02f, string? Texture = null, string? Color = null);
+
+/// <summary>A gap in a wall, centred <see cref="At"/> metres from the wall's start: a doorway (with a door group when named) or a window.</summary>
+public sealed record Opening(float At, float Width = 1f, string Kind = "door", string? Door = null, bool Locked = false);
+
+public sealed record Wall(Vector2 From, Vector2 To, float Height = 3f, float Y = 0f, string? Texture = null, string? Color = null, List<Opening>? Openings = null);
+
+/// <summary>A straight flight of steps rising from <see cref="From"/> to <see cref="To"/>.</summary>
+public sealed record Stairs(Vector2 From, Vector2 To, float Width = 1.2f, float Y = 0f, float Rise = 3f);
+
+public sealed record Furniture(string Type, Vector2 At, float Y = 0f, float Yaw = 0f, string? Color = null);
+
+public sealed record Lamp(Vector3 At, string? Color = null, float Range = 7f, float Intensity = 1f, bool Flicker = false, string? Name = null);
+
+/// <summary>A thing of the level: a valuable, an interactable, a lever, a weapon or ammunition.</summary>
+public sealed record Thing(string Name, string Kind, Vector3 At, Vector3? Size = null, float Yaw = 0f, string? Color = null, string Shape = "cube", string? Entry = null, int Rounds = 30);
+
+public sealed record SecurityCamera(string Name, Vector3 At, float Yaw, Vector3 WatchMin, Vector3 WatchMax);
+
+public sealed record Volume(string Kind, Vector3 Min, Vector3 Max);
+
+public sealed record CameraKey(Vector3 At, Vector3 Look);
+
+/// <summary>A camera that glides through its keys, spread evenly over <see cref="Seconds"/> of real time.</summary>
+public sealed record CameraRig(float Seconds, List<CameraKey> Keys);
+
+public sealed record Hint(Vector3 At, Vector3 Target, float Yaw = 0f);
+
+public sealed record WayPoint(string Name, Vector2 At);
+
+/// <summary>One step a scripted player takes: walk to a point, look at a point, press a button, or wait.</summary>
+public sealed record WalkStep(Vector2? To = null, Vector3? Look = null, string? Press = null, float? Wait = null);
+
+/// <summary>One level as its file describes it: the house, its grounds, and every field of its level entry.</summary>
+public sealed class LevelFile
+{
+    public required string Name { get; init; }
+    public required float LevelTime { get; init; }
+    public required string Description { get; init; }
+    public required List<string> ObjectiveTasks { get; init; }
+    public required Area2 Grounds { get; init; }
+    public required Placement PlayerPos { get; init; }
+    public Placement? FriendPosition { get; init; }
+    public List<Vector2>? FriendRoute { get; init; }
+    public Placement? EnemyPosition { get; init; }
+    public List<WayPoint> WayPoints { get; init; } = new();
+    public List<Slab> Floors { get; init; } = new();
+    public List<Slab> Ceilings { get; init; } = new();
+    public List<Wall> Walls { get; init; } = new();
+    public List<Stairs> Stairs { get; init; } = new();
+    public List<Furniture> Furniture { get; init; } = new();
+    public List<Lamp> Lamps { get; init; } = new();
+    public Lamp? LeverLamp { get; init; }
+    public List<Thing> ItemsToSteal { get; init; } = new();
+    public List<Thing> Interactables { get; init; } = new();
+    public List<Thing> Objects { get; init; } = new();
+    public List<SecurityCamera> SecurityCameras { get; init; } = new();
+    public List<Volume> Volumes { get; init; } = new();
+    public Placement? Baby { get; init; }
+    public CameraRig? CutCams { get; init; }
+    public CameraRig? ExtraCam { get; init; }
+    public required CameraRig EndCam { get; init; }
+    public required Hint Hint { get; init; }
+    public required List<WalkStep> Walkthrough { get; init; }
+
+    public static readonly string[] FurnitureTypes =
+        { "bed", "table", "chair", "sofa", "wardrobe", "shelf", "desk", "counter", "tv", "crib", "tree", "bush", "car", "crate", "fireplace", "rug", "bathtub" };
+
+    public static readonly string[] Textures = { "wood", "wallpaper", "plaster", "grass", "tiles", "carpet", "brick", "metal", "concrete" };
+
+    static readonly string[] ThingKinds = { "usable", "proximity", "interactable", "lever", "weapon", "ammo" };
+    static readonly string[] VolumeKinds = { "FirstEnter", "FirstCatch", "EndMarker" };
+
+    static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new Vector2Converter(), new Vector3Converter() },
+    };
+
+    /// <summary>The file name of a level's data, "level3.json".</summary>
+    public static string FileNameOf(int level) => $"level{level.ToString(CultureInfo.InvariantCulture)}.json";
+
+    /// <summary>Reads and checks the level file shipped with the game.</summary>
+    public static LevelFile LoadShipped(int level)
+    {
+        var fileName = FileNameOf(level);
+        using var stream = typeof(LevelFile).Assembly.GetManifestResourceStream("levels/" + fileName)
+            ?? throw new LevelFileException(fileName, "(file)", "the game carries no such level file.");
+        using var reader = new StreamReader(stream);
+        return Parse(fileName, reader.ReadToEnd(), level);
+    }
+
+    /// <summary>Reads a level file's text and checks it; a broken file names the field at fault.</summary>
+    /// <exception cref="LevelFileException">The text is no valid level.</exception>
+    public static LevelFile Parse(string fileName, string json, int level)
+    {
+        LevelFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<LevelFile>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(fileName, e.Path ?? "$", FirstSentence(e.Message));
+        }
+        if (file is null) throw new LevelFileException(fileName, "$", "the file holds no level.");
+        file.Validate(fileName, level);
+        return file;
+    }
+
+    static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+
+    void Validate(string fileName, int level)
+    {
+        void Check(bool ok, string field, string problem)
+        {
+            if (!ok) throw new LevelFileException(fileName, field, problem);
+        }
+
+        Check(!string.IsNullOrWhiteSpace(Name), "Name", "a level needs a name.");
+        Check(LevelTime > 0, "LevelTime", "the level's countdown must be a positive number of seconds.");
+        Check(!string.IsNullOrWhiteSpace(Description), "Description", "the objective description is empty.");
+        Check(ObjectiveTasks.Count > 0, "ObjectiveTasks", "a level needs at least one objective line.");
+        for (int i = 0; i < ObjectiveTasks.Count; i++)
+            Check(!string.IsNullOrWhiteSpace(ObjectiveTasks[i]), $"ObjectiveTasks[{i}]", "an objective line is empty.");
+        Check(Grounds.Max.X > Grounds.Min.X && Grounds.Max.Y > Grounds.Min.Y, "Grounds", "max must lie beyond min on both axes.");
+        Check(Inside(PlayerPos.Position), "PlayerPos", "the player starts outside the grounds.");
+        if (EnemyPosition is not null)
+        {
+            Check(Inside(EnemyPosition.Position), "EnemyPosition", "the monster starts outside the grounds.");
+            Check(WayPoints.Count >= 2, "WayPoints", "a monster needs a loop of at least two waypoints.");
+        }
+        for (int i = 0; i < WayPoints.Count; i++)
+            Check(Inside(new Vector3(WayPoints[i].At.X, 0, WayPoints[i].At.Y)), $"WayPoints[{i}]", "a waypoint lies outside the grounds.");
+        if (FriendRoute is not null) Check(FriendPosition is not null, "FriendRoute", "a route needs a FriendPosition to start from.");
+        for (int i = 0; i < Walls.Count; i++) ValidateWall(Walls[i], $"Walls[{i}]", Check);
+        for (int i = 0; i < Floors.Count; i++) Check(Spans(Floors[i].Min, Floors[i].Max), $"Floors[{i}]", "max must lie beyond min.");
+        for (int i = 0; i < Ceilings.Count; i++) Check(Spans(Ceilings[i].Min, Ceilings[i].Max), $"Ceilings[{i}]", "max must lie beyond min.");
+        for (int i = 0; i < Stairs.Count; i++)
+            Check(Stairs[i].From != Stairs[i].To && (Stairs[i].From.X == Stairs[i].To.X || Stairs[i].From.Y == Stairs[i].To.Y) && Stairs[i].Rise > 0,
+                $"Stairs[{i}]", "a flight runs straight along one axis and rises.");
+        for (int i = 0; i < Furniture.Count; i++)
+            Check(FurnitureTypes.Contains(Furniture[i].Type), $"Furniture[{i}].Type", $"'{Furniture[i].Type}' is none of {string.Join(", ", FurnitureTypes)}.");
+        ValidateTextures(Check);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        ValidateThings(ItemsToSteal, "ItemsToSteal", names, Check);
+        ValidateThings(Interactables, "Interactables", names, Check);
+        ValidateThings(Objects, "Objects", names, Check);
+        for (int i = 0; i < Volumes.Count; i++)
+        {
+            Check(VolumeKinds.Contains(Volumes[i].Kind), $"Volumes[{i}].Kind", $"'{Volumes[i].Kind}' is none of {string.Join(", ", VolumeKinds)}.");
+            Check(Volumes[i].Max.X > Volumes[i].Min.X && Volumes[i].Max.Y > Volumes[i].Min.Y && Volumes[i].Max.Z > Volumes[i].Min.Z, $"Volumes[{i}]", "max must lie beyond min on every axis.");
+        }
+        for (int i = 0; i < SecurityCameras.Count; i++)
+            Check(SecurityCameras[i].WatchMax.X > SecurityCameras[i].WatchMin.X && SecurityCameras[i].WatchMax.Z > SecurityCameras[i].WatchMin.Z,
+                $"SecurityCameras[{i}]", "the watched box must have a width and a depth.");
+        ValidateRig(CutCams, "CutCams", Check);
+        ValidateRig(ExtraCam, "ExtraCam", Check);
+        ValidateRig(EndCam, "EndCam", Check);
+        Check(Walkthrough.Count > 0, "Walkthrough", "a level needs a scripted road to its ending.");
+        for (int i = 0; i < Walkthrough.Count; i++)
+        {
+            var step = Walkthrough[i];
+            int parts = (step.To is null ? 0 : 1) + (step.Look is null ? 0 : 1) + (step.Press is null ? 0 : 1) + (step.Wait is null ? 0 : 1);
+            Check(parts == 1, $"Walkthrough[{i}]", "a step is exactly one of to, look, press or wait.");
+        }
+        ValidateEnding(level, Check);
+    }
+
+    bool Inside(Vector3 point) => point.X >= Grounds.Min.X && point.X <= Grounds.Max.X && point.Z >= Grounds.Min.Y && point.Z <= Grounds.Max.Y;
+
+    static bool Spans(Vector2 min, Vector2 max) => max.X > min.X && max.Y > min.Y;
+
+    static void ValidateWall(Wall wall, string field, Action<bool, string, string> check)
+    {
+        float length = Vector2.Distance(wall.From, wall.To);
+        check(length > 0 && (wall.From.X == wall.To.X || wall.From.Y == wall.To.Y), field, "a wall runs straight along one axis and has a length.");
+        check(wall.Height > 0, field + ".Height", "a wall needs a height.");
+        var openings = wall.Openings ?? new List<Opening>();
+        for (int j = 0; j < openings.Count; j++)
+        {
+            var opening = openings[j];
+            check(opening.Kind is "door" or "window", $"{field}.Openings[{j}].Kind", $"'{opening.Kind}' is neither door nor window.");
+            check(opening.Width > 0 && opening.At - opening.Width / 2 >= 0 && opening.At + opening.Width / 2 <= length + 1e-3f,
+                $"{field}.Openings[{j}]", "the opening does not fit in its wall.");
+            check(opening.Door is null || opening.Kind == "door", $"{field}.Openings[{j}].Door", "only a doorway takes a door.");
+        }
+    }
+
+    void ValidateTextures(Action<bool, string, string> check)
+    {
+        void One(string? texture, string field) =>
+            check(texture is null || Textures.Contains(texture), field, $"'{texture}' is none of {string.Join(", ", Textures)}.");
+        for (int i = 0; i < Walls.Count; i++) One(Walls[i].Texture, $"Walls[{i}].Texture");
+        for (int i = 0; i < Floors.Count; i++) One(Floors[i].Texture, $"Floors[{i}].Texture");
+        for (int i = 0; i < Ceilings.Count; i++) One(Ceilings[i].Texture, $"Ceilings[{i}].Texture");
+    }
+
+    static void ValidateThings(List<Thing> things, string list, HashSet<string> names, Action<bool, string, string> check)
+    {
+        for (int i = 0; i < things.Count; i++)
+        {
+            var thing = things[i];
+            var field = $"{list}[{i}]";
+            check(!string.IsNullOrWhiteSpace(thing.Name), field + ".Name", "a thing needs a name.");
+            check(names.Add(thing.Name), field + ".Name", $"'{thing.Name}' is used twice.");
+            check(ThingKinds.Contains(thing.Kind), field + ".Kind", $"'{thing.Kind}' is none of {string.Join(", ", ThingKinds)}.");
+            check(thing.Size is not { } size || (size.X > 0 && size.Y > 0 && size.Z > 0), field + ".Size", "every side must be positive.");
+            check(thing.Shape is "cube" or "sphere" or "cylinder" or "capsule", field + ".Shape", $"'{thing.Shape}' is none of cube, sphere, cylinder, capsule.");
+        }
+    }
+
+    static void ValidateRig(CameraRig? rig, string field, Action<bool, string, string> check)
+    {
+        if (rig is null) return;
+        check(rig.Seconds > 0, field + ".Seconds", "a camera move needs a positive length.");
+        check(rig.Keys.Count > 0, field + ".Keys", "a camera needs at least one key.");
+    }
+
+    /// <summary>Each level's ending event needs its pieces in the file, or no player could finish it.</summary>
+    void ValidateEnding(int level, Action<bool, string, string> check)
+    {
+        bool Has(List<Thing> things, string name, string kind) => things.Any(t => t.Name == name && t.Kind == kind);
+        bool HasVolume(string kind) => Volumes.Any(v => v.Kind == kind);
+        switch (level)
+        {
+            case 1:
+                check(Has(Interactables, "sleeping bag", "interactable"), "Interactables", "level 1 ends on the \"sleeping bag\", shown by the lever.");
+                check(Has(Objects, "Lever", "lever"), "Objects", "level 1 needs the \"Lever\" that shows the sleeping bag.");
+                break;
+            case 2:
+                check(ItemsToSteal.Any(t => t.Kind == "usable") || Objects.Any(t => t.Kind == "usable"), "ItemsToSteal", "level 2 ends when its pickable item is taken.");
+                check(EnemyPosition is not null, "EnemyPosition", "level 2's ending brings the monster in.");
+                check(CutCams is not null && ExtraCam is not null, "ExtraCam", "level 2's ending switches from CutCams to ExtraCam.");
+                break;
+            case 3:
+                check(HasVolume("FirstCatch") || HasVolume("EndMarker"), "Volumes", "level 3 ends in its FirstCatch volume or at its EndMarker.");
+                break;
+            case 4:
+                check(EnemyPosition is null, "EnemyPosition", "level 4 ends on leaving its FirstCatch volume while no monster is about.");
+                check(HasVolume("FirstCatch"), "Volumes", "level 4 needs its FirstCatch volume.");
+                break;
+            case 5:
+                check(ItemsToSteal.Any(t => t.Kind == "proximity"), "ItemsToSteal", "level 5 ends on grabbing an item within reach.");
+                break;
+            case 6:
+                check(Has(Objects, "Pickup_AK47", "weapon") && Has(Objects, "Ammo_AK47", "ammo"), "Objects", "level 6 ends by shooting the monster: it needs \"Pickup_AK47\" and \"Ammo_AK47\".");
+                check(EnemyPosition is not null, "EnemyPosition", "level 6 ends by shooting the monster.");
+                break;
+        }
+    }
+
+    sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var values = ReadNumbers(ref reader, 2);
+            return new Vector2(values[0], values[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
+            throw new NotSupportedException("Level files are read only.");
+    }
+
+    sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var values = ReadNumbers(ref reader, 3);
+            return new Vector3(values[0], values[1], values[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) =>
+            throw new NotSupportedException("Level files are read only.");
+    }
+
+    static float[] ReadNumbers(ref Utf8JsonReader reader, int count)
+    {
+        var expected = count == 2 ? "a point [x, z]" : "a point [x, y, z]";
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"expected {expected}.");
+        var values = new float[count];
+        int n = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.Number || n >= count) throw new JsonException($"expected {expected}.");
+            values[n++] = reader.GetSingle();
+        }
+        if (n != count) throw new JsonException($"expected {expected}.");
+        return values;
+    }
+
+    /// <summary>The names of the level files the game carries, for checks.</summary>
+    public static IEnumerable<string> ShippedFileNames() =>
+        Assembly.GetExecutingAssembly().GetManifestResourceNames().Where(n => n.StartsWith("levels/", StringComparison.Ordinal));
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Nightprowl.Engine;
+
+namespace Nightprowl.Game;
+
+/// <summary>
+/// The things of a level: valuables, interactables, the lever and the kit's pickups. Each stands on its base
+/// at its point and keeps its look in a child "Body" (the lever's handle is its first child).
+/// </summary>
+public static class Things
+{
+    public const float Reach = 1.2f;
+    static readonly Vector3 DefaultSize = new(0.4f, 0.3f, 0.4f);
+
+    public static GameObject Build(Transform parent, Thing thing, bool active)
+    {
+        var size = thing.Size ?? DefaultSize;
+        var look = new Material { Color = LevelBuilder.ParseColor(thing.Color, new Color(0.7f, 0.6f, 0.35f)) };
+        var shape = thing.Shape switch { "sphere" => Primitive.Sphere, "cylinder" => Primitive.Cylinder, "capsule" => Primitive.Capsule, _ => Primitive.Cube };
+        GameObject item;
+        if (thing.Kind == "proximity")
+        {
+            item = new GameObject(thing.Name, parent) { Tag = "itemstoGrab", Layer = Layers.IgnoreRaycast };
+            var volume = item.AddComponent<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = Reach;
+            volume.Center = new Vector3(0, size.Y / 2, 0);
+            item.AddComponent<GrabThingsScript>();
+        }
+        else
+        {
+            string tag = thing.Kind is "interactable" or "lever" ? "Interactable" : "Usable";
+            item = new GameObject(thing.Name, parent) { Tag = tag, Layer = Layers.Interactable };
+            var collider = item.AddComponent<BoxCollider>();
+            collider.Size = size;
+            collider.Center = new Vector3(0, size.Y / 2, 0);
+            if (tag == "Usable") item.AddComponent<PicableScript>();
+        }
+        item.Transform.LocalPosition = thing.At;
+        item.Transform.LocalEulerAngles = new Vector3(0, thing.Yaw, 0);
+        if (thing.Kind == "lever") BuildHandle(item, size);
+        if (thing.Kind == "weapon") item.AddComponent<WeaponPickup>().Rounds = thing.Rounds;
+        if (thing.Kind == "ammo") item.AddComponent<AmmoPickup>().Rounds = thing.Rounds;
+        var body = LevelBuilder.Box(item.Transform, "Body", new Vector3(0, size.Y / 2, 0), size, look, solid: false, shape: shape);
+        body.Layer = item.Layer;
+        if (thing.Kind is "usable" or "proximity" or "weapon")
+            look.Emission = new Color(look.Color.R * 0.12f, look.Color.G * 0.12f, look.Color.B * 0.12f);
+        item.SetActive(active);
+        return item;
+    }
+
+    /// <summary>The lever's handle, its first child, which the use button turns.</summary>
+    static void BuildHandle(GameObject lever, Vector3 size)
+    {
+        var handle = new GameObject("Handle", lever.Transform) { Layer = Layers.Interactable };
+        handle.Transform.LocalPosition = new Vector3(0, size.Y / 2, -size.Z / 2);
+        LevelBuilder.Box(handle.Transform, "Rod", new Vector3(0, 0.12f, -0.04f), new Vector3(0.04f, 0.24f, 0.04f),
+            new Material { Color = new Color(0.6f, 0.1f, 0.08f), Emission = new Color(0.15f, 0.02f, 0.02f) }, solid: false).Layer = Layers.Interactable;
+    }
+}
+
+/// <summary>
+/// Door groups: a group stands on the floor at the centre of its doorway, tagged "Door" on the interactable
+/// layer, with the doorway's volume; its leaf pivots at the hinge and blocks the way until it swings open.
+/// </summary>
+public static class DoorMaker
+{
+    public const float OpenDegrees = 95f;
+
+    public static OpenRespectiveDoor Build(Transform parent, string name, Vector3 position, float yawDegrees, float width, bool locked)
+    {
+        const float height = 2.1f;
+        var group = new GameObject(name, parent) { Tag = "Door", Layer = Layers.Interactable };
+        group.Transform.LocalPosition = position;
+        group.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        var volume = group.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(width, height, 1.2f);
+        volume.Center = new Vector3(0, height / 2, 0);
+
+        var hinge = new GameObject("Leaf", group.Transform) { Layer = Layers.Interactable };
+        hinge.Transform.LocalPosition = new Vector3(-width / 2, 0, 0);
+        var wood = new Material { Color = locked ? new Color(0.32f, 0.18f, 0.12f) : new Color(0.45f, 0.3f, 0.18f), Texture = "wood" };
+        LevelBuilder.Box(hinge.Transform, "Slab", new Vector3(width / 2, height / 2, 0), new Vector3(width - 0.01f, height - 0.01f, 0.05f), wood).Layer = Layers.Interactable;
+        LevelBuilder.Box(hinge.Transform, "Knob", new Vector3(width - 0.1f, 1f, 0), new Vector3(0.07f, 0.07f, 0.15f),
+            new Material { Color = new Color(0.75f, 0.62f, 0.3f) }, solid: false).Layer = Layers.Interactable;
+
+        var door = group.AddComponent<OpenRespectiveDoor>();
+        door.Doors = new[] { hinge };
+        door.DoorOpenPositions = new[] { new Vector3(0, OpenDegrees, 0) };
+        door.DoorClosePosition = new[] { Vector3.Zero };
+        door.LockState = locked;
+        return door;
+    }
+}
+
+/// <summary>Furniture and garden pieces made of primitives; each has one solid footprint on its root.</summary>
+public static class FurnitureMaker
+{
+    readonly record struct Part(Primitive Shape, Vector3 Center, Vector3 Size, Material Look);
+
+    static Material M(float r, float g, float b, string? texture = null) => new() { Color = new Color(r, g, b), Texture = texture, TextureScale = 1f };
+
+    public static GameObject Build(Transform parent, Furniture piece)
+    {
+        var root = new GameObject(piece.Type, parent);
+        root.Transform.LocalPosition = new Vector3(piece.At.X, piece.Y, piece.At.Y);
+        root.Transform.LocalEulerAngles = new Vector3(0, piece.Yaw, 0);
+        var (parts, footprint) = Design(piece.Type, piece.Color);
+        foreach (var part in parts)
+        {
+            var look = new GameObject("Part", root.Transform);
+            look.Transform.LocalPosition = part.Center;
+            look.Transform.LocalScale = part.Size;
+            var renderer = look.AddComponent<MeshRenderer>();
+            renderer.Shape = part.Shape;
+            renderer.Material = part.Look;
+        }
+        if (footprint is { } box)
+        {
+            var collider = root.AddComponent<BoxCollider>();
+            collider.Center = new Vector3(0, box.Y / 2, 0);
+            collider.Size = box;
+        }
+        return root;
+    }
+
+    static (Part[] Parts, Vector3? Footprint) Design(string type, string? color)
+    {
+        var wood = M(0.38f, 0.25f, 0.15f, "wood");
+        var dark = M(0.2f, 0.14f, 0.1f, "wood");
+        var cloth = new Material { Color = LevelBuilder.ParseColor(color, new Color(0.35f, 0.15f, 0.15f)), Texture = "carpet" };
+        var white = M(0.75f, 0.73f, 0.68f);
+        var metal = M(0.35f, 0.36f, 0.38f, "metal");
+        Part Box(Vector3 c, Vector3 s, Material m) => new(Primitive.Cube, c, s, m);
+        Part[] Legs(float x, float z, float h, Material m) => new[]
+        {
+            Box(new(-x, h / 2, -z), new(0.06f, h, 0.06f), m), Box(new(x, h / 2, -z), new(0.06f, h, 0.06f), m),
+            Box(new(-x, h / 2, z), new(0.06f, h, 0.06f), m), Box(new(x, h / 2, z), new(0.06f, h, 0.06f), m),
+        };
+        return type switch
+        {
+            "bed" => (new[]
+            {
+                Box(new(0, 0.2f, 0), new(1.5f, 0.3f, 2.1f), dark), Box(new(0, 0.42f, 0), new(1.4f, 0.18f, 2f), white),
+                Box(new(0, 0.53f, 0.25f), new(1.42f, 0.06f, 1.4f), cloth), Box(new(0, 0.56f, -0.75f), new(0.9f, 0.12f, 0.35f), white),
+                Box(new(0, 0.6f, -1.03f), new(1.5f, 0.9f, 0.08f), dark),
+            }, new Vector3(1.5f, 0.6f, 2.1f)),
+            "table" => (Legs(0.62f, 0.35f, 0.72f, wood).Append(Box(new(0, 0.74f, 0), new(1.4f, 0.05f, 0.8f), wood)).ToArray(), new Vector3(1.4f, 0.76f, 0.8f)),
+            "chair" => (Legs(0.2f, 0.2f, 0.45f, wood).Concat(new[] { Box(new(0, 0.47f, 0), new(0.46f, 0.05f, 0.46f), wood), Box(new(0, 0.75f, -0.21f), new(0.46f, 0.55f, 0.05f), wood) }).ToArray(),
+                new Vector3(0.46f, 0.5f, 0.46f)),
+            "sofa" => (new[]
+            {
+                Box(new(0, 0.22f, 0), new(2f, 0.44f, 0.9f), cloth), Box(new(0, 0.62f, -0.36f), new(2f, 0.5f, 0.18f), cloth),
+                Box(new(-0.92f, 0.5f, 0), new(0.16f, 0.3f, 0.9f), cloth), Box(new(0.92f, 0.5f, 0), new(0.16f, 0.3f, 0.9f), cloth),
+            }, new Vector3(2f, 0.7f, 0.9f)),
+            "wardrobe" => (new[] { Box(new(0, 1f, 0), new(1.2f, 2f, 0.6f), dark), Box(new(0.05f, 1.1f, 0.31f), new(0.04f, 0.2f, 0.03f), metal) }, new Vector3(1.2f, 2f, 0.6f)),
+            "shelf" => (new[]
+            {
+                Box(new(-0.48f, 0.9f, 0), new(0.04f, 1.8f, 0.35f), wood), Box(new(0.48f, 0.9f, 0), new(0.04f, 1.8f, 0.35f), wood),
+                Box(new(0, 0.1f, 0), new(1f, 0.03f, 0.35f), wood), Box(new(0, 0.6f, 0), new(1f, 0.03f, 0.35f), wood),
+                Box(new(0, 1.1f, 0), new(1f, 0.03f, 0.35f), wood), Box(new(0, 1.6f, 0), new(1f, 0.03f, 0.35f), wood),
+                Box(new(-0.2f, 0.75f, 0), new(0.3f, 0.25f, 0.25f), cloth), Box(new(0.25f, 1.25f, 0), new(0.35f, 0.25f, 0.25f), white),
+            }, new Vector3(1f, 1.8f, 0.35f)),
+            "desk" => (Legs(0.55f, 0.28f, 0.72f, dark).Append(Box(new(0, 0.74f, 0), new(1.2f, 0.05f, 0.65f), dark)).ToArray(), new Vector3(1.2f, 0.76f, 0.65f)),
+            "counter" => (new[] { Box(new(0, 0.45f, 0), new(1.2f, 0.9f, 0.6f), white), Box(new(0, 0.92f, 0), new(1.24f, 0.04f, 0.64f), M(0.25f, 0.25f, 0.27f, "tiles")) },
+                new Vector3(1.2f, 0.94f, 0.6f)),
+            "tv" => (new[]
+            {
+                Box(new(0, 0.25f, 0), new(1.2f, 0.5f, 0.45f), dark),
+                Box(new(0, 0.85f, 0), new(1.1f, 0.65f, 0.06f), new Material { Color = new Color(0.03f, 0.03f, 0.05f), Emission = new Color(0.02f, 0.04f, 0.08f) }),
+            }, new Vector3(1.2f, 0.5f, 0.45f)),
+            "crib" => (Legs(0.55f, 0.3f, 0.9f, white).Concat(new[]
+            {
+                Box(new(0, 0.35f, 0), new(1.1f, 0.06f, 0.6f), white), Box(new(0, 0.8f, -0.3f), new(1.1f, 0.3f, 0.03f), white), Box(new(0, 0.8f, 0.3f), new(1.1f, 0.3f, 0.03f), white),
+            }).ToArray(), new Vector3(1.1f, 0.9f, 0.6f)),
+            "tree" => (new[]
+            {
+                new Part(Primitive.Cylinder, new(0, 1.5f, 0), new(0.35f, 1.5f, 0.35f), M(0.22f, 0.16f, 0.1f, "wood")),
+                new Part(Primitive.Cone, new(0, 4f, 0), new(2.6f, 4f, 2.6f), M(0.07f, 0.14f, 0.08f, "grass")),
+            }, new Vector3(0.5f, 3f, 0.5f)),
+            "bush" => (new[] { new Part(Primitive.Sphere, new(0, 0.5f, 0), new(1.4f, 1f, 1.4f), M(0.08f, 0.16f, 0.08f, "grass")) }, new Vector3(1.2f, 0.9f, 1.2f)),
+            "car" => (new[]
+            {
+                Box(new(0, 0.55f, 0), new(1.8f, 0.7f, 4.2f), new Material { Color = LevelBuilder.ParseColor(color, new Color(0.2f, 0.22f, 0.3f)), Texture = "metal" }),
+                Box(new(0, 1.15f, -0.2f), new(1.6f, 0.55f, 2.2f), M(0.1f, 0.12f, 0.16f)),
+                new Part(Primitive.Cylinder, new(-0.85f, 0.32f, 1.3f), new(0.64f, 0.12f, 0.64f), M(0.05f, 0.05f, 0.05f)),
+                new Part(Primitive.Cylinder, new(0.85f, 0.32f, 1.3f), new(0.64f, 0.12f, 0.64f), M(0.05f, 0.05f, 0.05f)),
+                new Part(Primitive.Cylinder, new(-0.85f, 0.32f, -1.3f), new(0.64f, 0.12f, 0.64f), M(0.05f, 0.05f, 0.05f)),
+                new Part(Primitive.Cylinder, new(0.85f, 0.32f, -1.3f), new(0.64f, 0.12f, 0.64f), M(0.05f, 0.05f, 0.05f)),
+            }, new Vector3(1.9f, 1.4f, 4.2f)),
+            "crate" => (new[] { Box(new(0, 0.35f, 0), new(0.7f, 0.7f, 0.7f), M(0.45f, 0.34f, 0.2f, "wood")) }, new Vector3(0.7f, 0.7f, 0.7f)),
+            "fireplace" => (new[]
+            {
+                Box(new(0, 0.6f, 0), new(1.6f, 1.2f, 0.5f), M(0.4f, 0.18f, 0.14f, "brick")),
+                Box(new(0, 0.35f, 0.2f), new(0.8f, 0.55f, 0.2f), new Material { Color = new Color(0.08f, 0.03f, 0.02f), Emission = new Color(0.35f, 0.12f, 0.03f) }),
+            }, new Vector3(1.6f, 1.2f, 0.5f)),
+            "rug" => (new[] { Box(new(0, 0.01f, 0), new(2.2f, 0.02f, 1.5f), cloth) }, null),
+            "bathtub" => (new[] { Box(new(0, 0.28f, 0), new(0.8f, 0.56f, 1.7f), white), Box(new(0, 0.5f, 0), new(0.65f, 0.1f, 1.5f), M(0.3f, 0.35f, 0.4f)) },
+                new Vector3(0.8f, 0.56f, 1.7f)),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), $"No furniture of type '{type}'."),
+        };
+    }
+}
