@@ -170,20 +170,40 @@ public sealed class SoundBank
         return output;
     }
 
-    /// <summary>A falling scream into a low impact.</summary>
+    /// <summary>
+    /// The death sting: a dissonant cluster struck over a sub-bass boom, a scream that chokes and falls away, and a
+    /// heartbeat that slows and stops.
+    /// </summary>
     static float[] MakePlayerDead()
     {
-        var output = Buffer(2.5f);
+        var output = Buffer(3.2f);
         uint seed = 41;
         float phase = 0;
+        var scream = new Resonator();
+        int[] cluster = { -21, -20, -14, -13, -8 };
+        float[] beats = { 0.9f, 1.75f, 2.75f };
         for (int i = 0; i < output.Length; i++)
         {
             float t = i / (float)Rate;
-            float f = 700f * MathF.Exp(-t * 0.9f) + 90f;
+            float sting = 0;
+            foreach (var n in cluster) sting += MathF.Sin(2 * MathF.PI * Note(n) * t * (1f + 0.002f * n));
+            sting = sting * 0.22f * MathF.Exp(-t * 2.8f) + Noise(ref seed) * 0.5f * MathF.Exp(-t * 14f);
+            float boom = MathF.Sin(2 * MathF.PI * (38f + 30f * MathF.Exp(-t * 6f)) * t) * MathF.Exp(-t * 1.6f);
+            float f = 620f * MathF.Exp(-t * 1.1f) + 80f + 25f * MathF.Sin(2 * MathF.PI * 7.5f * t);
             phase += f / Rate;
-            float voice = MathF.Sin(2 * MathF.PI * phase) + 0.5f * MathF.Sin(4 * MathF.PI * phase) + 0.3f * Noise(ref seed);
-            float hit = MathF.Sin(2 * MathF.PI * 45f * t) * MathF.Exp(-t * 3f);
-            output[i] = voice * Envelope(t, 0.02f, 2.2f) * 0.5f + hit * 0.8f;
+            float choke = t < 0.35f ? 0 : 0.3f + 0.7f * SmoothStep(-0.4f, 0.4f, MathF.Sin(2 * MathF.PI * 3.2f * t));
+            float voice = (2f * (phase % 1f) - 1f) + 0.4f * Noise(ref seed);
+            float formant = 700f + 900f * MathF.Exp(-t * 0.8f);
+            float screamed = scream.BandPass(voice, formant, 3f) * choke * Envelope(MathF.Max(t - 0.35f, 0), 0.04f, 1.9f);
+            float heart = 0;
+            for (int k = 0; k < beats.Length; k++)
+            {
+                float local = t - beats[k];
+                if (local < 0) continue;
+                float lubDub = Thump(local) + 0.6f * Thump(local - 0.2f);
+                heart += lubDub * MathF.Sin(2 * MathF.PI * 48f * local) * (1f - k * 0.3f);
+            }
+            output[i] = sting + boom * 0.9f + screamed * 0.7f + heart * 0.8f;
         }
         return output;
     }
@@ -201,24 +221,65 @@ public sealed class SoundBank
         return output;
     }
 
-    /// <summary>The monster's cry: a detuned, growling howl with a rasp.</summary>
+    /// <summary>
+    /// The monster's cry: a wet, clicking growl that tears upwards into an inharmonic shriek, its mouth opening
+    /// from "oh" to "ee" as it rises, then sags back into a rattling breath.
+    /// </summary>
     static float[] MakeMonsterCry()
     {
-        var output = Buffer(2.2f);
+        const float length = 2.6f;
+        var output = Buffer(length);
         uint seed = 666;
-        float p1 = 0, p2 = 0, p3 = 0;
+        float p1 = 0, p2 = 0, p3 = 0, drift = 0;
+        var mouth = new Resonator();
+        var throat = new Resonator();
         for (int i = 0; i < output.Length; i++)
         {
             float t = i / (float)Rate;
-            float f = 140f + 260f * MathF.Sin(MathF.PI * MathF.Min(t / 2.2f, 1f)) + 12f * MathF.Sin(2 * MathF.PI * 6f * t);
+            drift += (Noise(ref seed) * 0.5f - drift) * 0.002f;
+            float rise = SmoothStep(0.35f, 1.15f, t) * (1f - 0.35f * SmoothStep(1.7f, length, t));
+            float f = 85f + 470f * rise + 18f * MathF.Sin(2 * MathF.PI * 5.3f * t) + 60f * drift;
             p1 += f / Rate;
-            p2 += f * 1.51f / Rate;
-            p3 += f * 0.497f / Rate;
-            float growl = 1f + 0.6f * MathF.Sin(2 * MathF.PI * 31f * t);
-            float voice = (2f * (p1 % 1f) - 1f) * 0.5f + MathF.Sin(2 * MathF.PI * p2) * 0.3f + MathF.Sin(2 * MathF.PI * p3) * 0.4f;
-            output[i] = (voice * growl + Noise(ref seed) * 0.35f) * Envelope(t, 0.15f, 2.2f);
+            p2 += f * 1.414f / Rate;
+            p3 += f * 0.5f / Rate;
+            float saw = 2f * (p1 % 1f) - 1f;
+            float source = saw * 0.6f + MathF.Sin(2 * MathF.PI * p2) * 0.35f * rise + MathF.Sin(2 * MathF.PI * p3) * 0.5f * (1f - rise);
+            float fry = MathF.Sin(2 * MathF.PI * 43f * t) > 0.6f ? 1f : 0.15f;
+            float rasp = Noise(ref seed) * (0.25f + 0.5f * (1f - rise)) * fry;
+            float clicks = t < 0.45f && MathF.Sin(2 * MathF.PI * 17f * t) > 0.97f ? Noise(ref seed) * 0.35f : 0;
+            float breath = Noise(ref seed) * 0.5f * rise;
+            float voice = mouth.BandPass(source + rasp + breath, 500f + 2100f * rise, 4f) * 1.6f + throat.BandPass(source, 260f + 400f * rise, 2f);
+            float tremolo = 1f + 0.35f * MathF.Sin(2 * MathF.PI * (9f + 14f * rise) * t);
+            output[i] = (voice * tremolo + clicks + rasp * 0.4f) * Envelope(t, 0.08f, length);
         }
         return output;
+    }
+
+    /// <summary>A soft-edged pulse that rises from nothing and peaks at 1 after 40 ms.</summary>
+    static float Thump(float t) => t <= 0 ? 0 : t * 25f * MathF.Exp(1f - t * 25f);
+
+    static float SmoothStep(float from, float to, float t)
+    {
+        float x = Math.Clamp((t - from) / (to - from), 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
+
+    /// <summary>A band-pass filter whose centre may move from sample to sample, for vowel-like sweeps.</summary>
+    sealed class Resonator
+    {
+        float x1, x2, y1, y2;
+
+        public float BandPass(float x, float centre, float q)
+        {
+            float w = 2 * MathF.PI * centre / Rate;
+            float alpha = MathF.Sin(w) / (2 * q);
+            float y = (alpha * x - alpha * x2 + 2 * MathF.Cos(w) * y1 - (1 - alpha) * y2) / (1 + alpha);
+            x2 = x1;
+            x1 = x;
+            y2 = y1;
+            y1 = y;
+            return y;
+        }
     }
 
     static float[] MakeTypewriter()

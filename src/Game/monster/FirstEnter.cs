@@ -2,6 +2,12 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
+/// <summary>A volume that advances level 1's objective each time the player walks into it.</summary>
 public sealed class FirstEnter : Component
 {
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("Player") && GameManager.Instance?.SelectedLevel == 1)
+            GamePlayHandler.SharedInstance?.AddObjective();
+    }
 }
