@@ -15,7 +15,11 @@ public static class Program
                                           run N frames without a window or sound
           Nightprowl --headless --script FILE
                                           run a scenario script; exit 1 on the failing line
-          --data-dir DIR                  keep the preference store in DIR
+          Nightprowl --headless --walkthrough N|all [--fail monster|camera|time]
+                                          play level N, or every level from the menu, with the
+                                          scripted player; exit 1 with the reason when it cannot
+          --data-dir DIR                  keep the preference store in DIR (a walkthrough uses a
+                                          fresh temporary one unless this is given)
           --help                          this text
         """;
 
@@ -33,31 +37,46 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
-        Log.AddSink(new TextLogSink(Console.Out));
-        var preferences = Preferences.Open(options.DataDir is { } dir ? Path.Combine(dir, "preferences.json") : Preferences.DefaultPath("nightprowl"));
+        // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
+        // player's own progress stays as it was, and it prints only its own lines.
+        var temporary = options.Walkthrough is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("nightprowl-walkthrough-") : null;
+        var dataDir = options.DataDir ?? temporary?.FullName;
+        if (options.Walkthrough is null) Log.AddSink(new TextLogSink(Console.Out));
+        var preferences = Preferences.Open(dataDir is { } dir ? Path.Combine(dir, "preferences.json") : Preferences.DefaultPath("nightprowl"));
         var logPath = Path.Combine(Path.GetDirectoryName(preferences.FilePath!)!, "nightprowl.log");
         Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
         var fileSink = new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true);
         Log.AddSink(fileSink);
+        int code = 1;
         try
         {
-            if (options.Headless)
-            {
-                using var host = new HeadlessHost(GameSession.Start(preferences));
-                if (options.Script is { } script) return RunScript(host, script);
-                host.RunFrames(options.Frames);
-                return 0;
-            }
-            var output = DesktopHost.CreateAudioOutput();
-            var world = GameSession.Start(preferences, output);
-            DesktopHost.Run(world, new DesktopOptions("Nightprowl", 1280, 720));
-            world.Dispose();
-            return 0;
+            code = Run(options, preferences);
+            return code;
         }
         finally
         {
             Log.Flush();
+            Log.RemoveSink(fileSink);
+            if (temporary is not null && code == 0) temporary.Delete(recursive: true);
+            else if (temporary is not null) Console.Error.WriteLine($"The game's log of this walkthrough: {logPath}");
         }
+    }
+
+    static int Run(Options options, Preferences preferences)
+    {
+        if (options.Headless)
+        {
+            using var host = new HeadlessHost(GameSession.Start(preferences));
+            if (options.Script is { } script) return RunScript(host, script);
+            if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
+            host.RunFrames(options.Frames);
+            return 0;
+        }
+        var output = DesktopHost.CreateAudioOutput();
+        var world = GameSession.Start(preferences, output);
+        DesktopHost.Run(world, new DesktopOptions("Nightprowl", 1280, 720));
+        world.Dispose();
+        return 0;
     }
 
     static int RunScript(HeadlessHost host, string path)
@@ -72,13 +91,13 @@ public static class Program
         return result.Passed ? 0 : result.ParseError ? 2 : 1;
     }
 
-    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, string? Script = null)
+    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, string? Script = null, WalkthroughChoice? Walkthrough = null)
     {
         public static Options Parse(string[] args)
         {
             bool headless = false, help = false;
             int frames = 600;
-            string? dataDir = null, script = null;
+            string? dataDir = null, script = null, walkthrough = null, fail = null;
             for (int i = 0; i < args.Length; i++)
             {
                 string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -98,12 +117,28 @@ public static class Program
                         script = Next();
                         if (script is null) return new Options(false, 0, null, false, "--script needs a scenario file.");
                         break;
+                    case "--walkthrough":
+                        walkthrough = Next();
+                        if (walkthrough is null) return new Options(false, 0, null, false, "--walkthrough needs a level number or 'all'.");
+                        break;
+                    case "--fail":
+                        fail = Next();
+                        if (fail is null) return new Options(false, 0, null, false, "--fail needs monster, camera or time.");
+                        break;
                     default:
                         return new Options(false, 0, null, false, $"Unknown option '{args[i]}'.");
                 }
             }
             if (script is not null && !headless) return new Options(false, 0, null, false, "--script runs only with --headless.");
-            return new Options(headless, frames, dataDir, help, null, script);
+            if (fail is not null && walkthrough is null) return new Options(false, 0, null, false, "--fail goes with --walkthrough.");
+            WalkthroughChoice? choice = null;
+            if (walkthrough is not null)
+            {
+                if (script is not null) return new Options(false, 0, null, false, "--walkthrough and --script do not go together.");
+                choice = WalkthroughChoice.Parse(walkthrough, fail, out var problem);
+                if (choice is null) return new Options(false, 0, null, false, problem);
+            }
+            return new Options(headless, frames, dataDir, help, null, script, choice);
         }
     }
 }

@@ -37,7 +37,10 @@ public static class GamePlayScene
         hud.Timer.text1 = hud.TimerText1;
         hud.Objectives._text = hud.ObjectiveDescription;
         hud.Objectives.ObjectiveDescriptions = files.Select(f => f.Description).ToList();
-        InteractionHud.Build(hud.HudRoot, rig.FPSCamera, rig.Player);
+        var interaction = InteractionHud.Build(hud.HudRoot, rig.FPSCamera, rig.Player);
+        interaction.Look.CoffageLight = chosen.CoffageLight;
+        interaction.Look.LightBulb = chosen.LightBulb;
+        interaction.Player.FPSGun = rig.WeaponBody;
 
         var help = new GameObject("HelpManager").AddComponent<HelpManager>();
         help.Arrow = BuildHintArrow();
