@@ -18,6 +18,7 @@ public static class Program
           Nightprowl --headless --walkthrough N|all [--fail monster|camera|time]
                                           play level N, or every level from the menu, with the
                                           scripted player; exit 1 with the reason when it cannot
+          --level N                       start straight in level N (1-6) of the gameplay scene
           --data-dir DIR                  keep the preference store in DIR (a walkthrough uses a
                                           fresh temporary one unless this is given)
           --help                          this text
@@ -66,17 +67,29 @@ public static class Program
     {
         if (options.Headless)
         {
-            using var host = new HeadlessHost(GameSession.Start(preferences));
+            using var host = new HeadlessHost(StartWorld(preferences, options.Level));
             if (options.Script is { } script) return RunScript(host, script);
             if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
             host.RunFrames(options.Frames);
             return 0;
         }
         var output = DesktopHost.CreateAudioOutput();
-        var world = GameSession.Start(preferences, output);
+        var world = StartWorld(preferences, options.Level, output);
         DesktopHost.Run(world, new DesktopOptions("Nightprowl", 1280, 720));
         world.Dispose();
         return 0;
+    }
+
+    /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
+    static World StartWorld(Preferences preferences, int? level, IAudioOutput? output = null)
+    {
+        var world = GameSession.Start(preferences, output);
+        if (level is { } selected)
+        {
+            GameManager.Instance!.SelectedLevel = selected;
+            world.LoadSceneNow(SceneNames.GamePlay);
+        }
+        return world;
     }
 
     static int RunScript(HeadlessHost host, string path)
@@ -91,12 +104,13 @@ public static class Program
         return result.Passed ? 0 : result.ParseError ? 2 : 1;
     }
 
-    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, string? Script = null, WalkthroughChoice? Walkthrough = null)
+    sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, string? Script = null, WalkthroughChoice? Walkthrough = null, int? Level = null)
     {
         public static Options Parse(string[] args)
         {
             bool headless = false, help = false;
             int frames = 600;
+            int? level = null;
             string? dataDir = null, script = null, walkthrough = null, fail = null;
             for (int i = 0; i < args.Length; i++)
             {
@@ -108,6 +122,11 @@ public static class Program
                     case "--frames":
                         if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
                             return new Options(false, 0, null, false, "--frames needs a whole number of frames.");
+                        break;
+                    case "--level":
+                        if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) || number < 1 || number > GamePlayScene.LevelCount)
+                            return new Options(false, 0, null, false, $"--level needs a level number from 1 to {GamePlayScene.LevelCount}.");
+                        level = number;
                         break;
                     case "--data-dir":
                         dataDir = Next();
@@ -130,6 +149,8 @@ public static class Program
                 }
             }
             if (script is not null && !headless) return new Options(false, 0, null, false, "--script runs only with --headless.");
+            if (level is not null && (walkthrough is not null || script is not null))
+                return new Options(false, 0, null, false, "--level does not go with --walkthrough or --script, which choose their own start.");
             if (fail is not null && walkthrough is null) return new Options(false, 0, null, false, "--fail goes with --walkthrough.");
             WalkthroughChoice? choice = null;
             if (walkthrough is not null)
@@ -138,7 +159,7 @@ public static class Program
                 choice = WalkthroughChoice.Parse(walkthrough, fail, out var problem);
                 if (choice is null) return new Options(false, 0, null, false, problem);
             }
-            return new Options(headless, frames, dataDir, help, null, script, choice);
+            return new Options(headless, frames, dataDir, help, null, script, choice, level);
         }
     }
 }

@@ -56,6 +56,18 @@ public sealed class FirstPersonController : Component
         Walk();
     }
 
+    /// <summary>Turns the body and tilts the view so that the camera looks straight at the point.</summary>
+    public void LookAt(Vector3 point)
+    {
+        if (FPSCamera is null) return;
+        var direction = point - FPSCamera.Transform.Position;
+        var flat = new Vector3(direction.X, 0, direction.Z);
+        if (flat.LengthSquared() < 1e-8f) return;
+        Transform.Rotation = Rotations.LookRotation(flat);
+        pitch = Math.Clamp(-MathF.Atan2(direction.Y, flat.Length()) * 180f / MathF.PI, -MaxPitch, MaxPitch);
+        FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+    }
+
     void Look()
     {
         var input = World.Require.Input;

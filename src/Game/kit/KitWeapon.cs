@@ -123,7 +123,6 @@ public static class KitDamage
 public sealed class KitHealth : Component
 {
     public float Health = 100f;
-    public bool Dead => Health <= 0;
 
     public void TakeDamage(float amount) => Health = MathF.Max(0f, Health - amount);
 }

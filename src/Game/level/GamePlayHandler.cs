@@ -172,13 +172,16 @@ public sealed class GamePlayHandler : Component
 
     void DisableHudCanvas() => vUi!.GetComponent<Canvas>()!.Enabled = false;
 
-    /// <summary>Shows the level's next objective line; after the last line the last one stays.</summary>
+    /// <summary>
+    /// Shows the level's next objective line; after the last line the last one stays. Without a HUD text the
+    /// line is counted but not shown, so the step that advanced it (a lever, a volume) still finishes.
+    /// </summary>
     public void AddObjective()
     {
         if (Current.ObjectiveTasks is not { Count: > 0 } tasks) return;
         if (counterObj + 1 >= tasks.Count) return;
         Log.Info(counterObj.ToString(CultureInfo.InvariantCulture) + " Objective Counter");
         counterObj++;
-        UIManager.Instance!.HUDObjective!.Content = tasks[counterObj];
+        if (UIManager.Instance?.HUDObjective is { } line) line.Content = tasks[counterObj];
     }
 }

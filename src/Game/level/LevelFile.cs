@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -316,8 +315,4 @@ public sealed class LevelFile
         if (n != count) throw new JsonException($"expected {expected}.");
         return values;
     }
-
-    /// <summary>The names of the level files the game carries, for checks.</summary>
-    public static IEnumerable<string> ShippedFileNames() =>
-        Assembly.GetExecutingAssembly().GetManifestResourceNames().Where(n => n.StartsWith("levels/", StringComparison.Ordinal));
 }

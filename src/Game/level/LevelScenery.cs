@@ -128,10 +128,21 @@ public sealed class CompanionWalker : Component
     }
 }
 
-/// <summary>Builds the monster's walkable grid for its level when the level comes to life.</summary>
+/// <summary>Builds the monster's walkable grid for its level when the level comes to life; the grid goes with the scene.</summary>
 public sealed class LevelNavigation : Component
 {
     public Bounds Area;
 
-    public override void OnLoad() => NavMesh.Active = NavMesh.Build(Area, 0.25f, 0.35f);
+    NavMesh? mesh;
+
+    public override void OnLoad()
+    {
+        mesh = NavMesh.Build(Area, 0.25f, 0.35f);
+        NavMesh.Active = mesh;
+    }
+
+    public override void OnDestroy()
+    {
+        if (NavMesh.Active == mesh) NavMesh.Active = null;
+    }
 }

@@ -12,16 +12,19 @@ public sealed class LevelRun : IDisposable
         Run = new TestWorld();
         GameManager.Instance!.SelectedLevel = level;
         Run.World.LoadSceneNow(SceneNames.GamePlay);
+        Handler = GamePlayHandler.SharedInstance!;
     }
 
     public TestWorld Run { get; }
-    public GamePlayHandler Handler => GamePlayHandler.SharedInstance!;
+    /// <summary>This level's handler (a completed level loads the next one, with a handler of its own).</summary>
+    public GamePlayHandler Handler { get; }
     public LevelSetting Level => Handler.GameLevel[GameManager.Instance!.SelectedLevel - 1];
     public CapturingLogSink Log => Run.LogSink;
     public InputState Input => Run.World.Input;
     public GameObject Player => Handler.Player!;
     public bool HudCanvasOn => Handler.vUi!.GetComponent<Canvas>()!.Enabled;
 
+    public HeadlessHost Host => Run.Host;
     public void Frames(int count) => Run.Frames(count);
     public void Seconds(float seconds) => Run.Seconds(seconds);
     public GameObject Find(string path) => Run.Find(path);
@@ -33,7 +36,7 @@ public sealed class LevelRun : IDisposable
         Frames(2);
     }
 
-    /// <summary>Turns to face the point and holds W until the feet are near it; returns whether they got there.</summary>
+    /// <summary>Turns to face the point and holds W until the feet are near it or the ending starts; returns whether either happened.</summary>
     public bool WalkTo(Vector2 target, float maxSeconds = 20f)
     {
         bool Arrived()
@@ -47,11 +50,23 @@ public sealed class LevelRun : IDisposable
             var p = Player.Transform.Position;
             var to = new Vector3(target.X - p.X, 0, target.Y - p.Z);
             if (to.LengthSquared() > 1e-6f) Player.Transform.Rotation = Rotations.LookRotation(to);
-            return Arrived();
+            return Arrived() || Handler.EndSequenceStarted;
         }, maxSeconds);
         Input.SetKey(Key.W, false);
         Frames(1);
         return arrived;
+    }
+
+    /// <summary>Looks at the point and casts the look-at ray as the interaction does; true when it meets the interactable layer first.</summary>
+    public bool LookHitsInteractable(Vector3 point)
+    {
+        Player.GetComponent<FirstPersonController>()!.LookAt(point);
+        var eye = Handler.Player!.Transform.Find("FPSCamera")!;
+        var physics = Run.World.Physics;
+        bool solid = physics.Raycast(eye.Position, eye.Forward, 4f, out var hit);
+        bool volume = physics.Raycast(eye.Position, eye.Forward, 4f, out var reach, 1 << Layers.Interactable, hitTriggers: true);
+        if (volume && (!solid || reach.Distance < hit.Distance)) hit = reach;
+        return (solid || volume) && hit.GameObject.Layer == Layers.Interactable;
     }
 
     public void Dispose() => Run.Dispose();

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Nightprowl.Engine;
+using Nightprowl.Game;
+
+namespace Nightprowl.Game.Tests.Level;
+
+public class KitTests
+{
+    sealed class KitScene : IDisposable
+    {
+        public KitScene(Action<Transform>? extra = null)
+        {
+            Run = new TestWorld(_ =>
+            {
+                LevelBuilder.Box(new GameObject("Floor").Transform, "Slab", new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40), new Material());
+                Rig = PlayerRig.Build(null);
+                extra?.Invoke(new GameObject("Extras").Transform);
+            });
+            Rig.Player.SetActive(true);
+            Rig.FPSPlayer.Transform.LocalScale = Vector3.One;
+            Run.World.Input.PointerLocked = true;
+            Run.Frames(1);
+        }
+
+        public TestWorld Run { get; }
+        public PlayerRigParts Rig { get; private set; } = null!;
+        public void Dispose() => Run.Dispose();
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_at_an_angle_slides_along_it()
+    {
+        using var scene = new KitScene(extras =>
+            LevelBuilder.Box(extras, "Wall", new Vector3(0, 1.5f, 2f), new Vector3(20, 3, 0.2f), new Material()));
+        scene.Rig.Player.Transform.Rotation = Rotations.FromEuler(0, 45, 0);
+        scene.Run.World.Input.SetKey(Key.W, true);
+        scene.Run.Seconds(3f);
+        var feet = scene.Rig.Player.Transform.Position;
+        Assert.InRange(feet.Z, 1.4f, 1.9f - 0.3f + 0.01f);
+        Assert.True(feet.X > 3f, $"slid only to x = {feet.X}");
+        Assert.Equal(0f, feet.Y, 2);
+    }
+
+    [Fact]
+    public void Nothing_moves_while_the_game_is_paused_or_the_pointer_is_free()
+    {
+        using var scene = new KitScene();
+        scene.Run.World.Input.SetKey(Key.W, true);
+        Time.TimeScale = 0f;
+        scene.Run.Seconds(1f);
+        Assert.Equal(0f, scene.Rig.Player.Transform.Position.Z, 3);
+        Time.TimeScale = 1f;
+        scene.Run.World.Input.PointerLocked = false;
+        scene.Run.Seconds(1f);
+        Assert.Equal(0f, scene.Rig.Player.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Mouse_sensitivity_and_invert_y_live_in_the_preference_store()
+    {
+        using var scene = new KitScene();
+        var controller = scene.Rig.Controller;
+        controller.MouseSensitivity = 0.3f;
+        controller.InvertY = true;
+        Assert.Equal(0.3f, scene.Run.Preferences.GetFloat(FirstPersonController.SensitivityKey));
+        Assert.Equal(1, scene.Run.Preferences.GetInt(FirstPersonController.InvertYKey));
+        scene.Run.World.Input.AddLookDelta(new Vector2(100, 0));
+        scene.Run.Frames(1);
+        Assert.Equal(30f, scene.Rig.Player.Transform.EulerAngles.Y, 1);
+    }
+
+    static GameObject Target(Transform parent, int layer)
+    {
+        var target = new GameObject("Target", parent) { Layer = layer };
+        target.Transform.Position = new Vector3(0, 1.6f, 6f);
+        target.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 1);
+        target.AddComponent<KitHealth>();
+        target.AddComponent<EnemyScript>();
+        return target;
+    }
+
+    [Theory]
+    [InlineData(Layers.Character, true)]
+    [InlineData(Layers.Default, false)]
+    public void A_shot_on_the_character_layer_hurts_and_kills_the_monster_with_its_log_line(int layer, bool hits)
+    {
+        GameObject target = null!;
+        GameObject pickup = null!;
+        using var scene = new KitScene(extras =>
+        {
+            target = Target(extras, layer);
+            pickup = new GameObject("Pickup_AK47", extras);
+            pickup.AddComponent<WeaponPickup>().Rounds = 3;
+        });
+        Assert.True(PlayerKit.PickUpWeapon(pickup));
+        Assert.False(pickup.ActiveSelf);
+        Assert.True(scene.Rig.WeaponBody.ActiveSelf);
+        scene.Run.World.Input.SetPointerButton(true);
+        scene.Run.Frames(1);
+        scene.Run.World.Input.SetPointerButton(false);
+        Assert.Equal(2, scene.Rig.Weapon.Ammo);
+        Assert.Equal(hits ? 1 : 0, scene.Run.LogSink.Count(KitWeapon.MonsterHitLog));
+        Assert.Equal(hits ? 65f : 100f, target.GetComponent<KitHealth>()!.Health);
+    }
+
+    [Fact]
+    public void Without_the_weapon_or_its_rounds_nothing_fires_and_ammunition_tops_it_up()
+    {
+        GameObject ammo = null!;
+        using var scene = new KitScene(extras =>
+        {
+            ammo = new GameObject("Ammo_AK47", extras);
+            ammo.AddComponent<AmmoPickup>().Rounds = 10;
+        });
+        Assert.False(scene.Rig.Weapon.Fire());
+        Assert.False(PlayerKit.PickUpWeapon(ammo));
+        Assert.True(PlayerKit.PickUpAmmo(ammo));
+        Assert.Equal(10, scene.Rig.Weapon.Ammo);
+        Assert.False(scene.Rig.Weapon.Fire());
+        scene.Rig.Weapon.GiveWeapon("AK47", 0);
+        Assert.True(scene.Rig.Weapon.Fire());
+        Assert.Equal(9, scene.Rig.Weapon.Ammo);
+    }
+}
