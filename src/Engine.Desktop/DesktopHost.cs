@@ -1,29 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
 namespace Nightprowl.Engine.Desktop;
 
-public sealed record DesktopOptions(string Title, int Width, int Height);
+/// <summary>How the window opens, and the pictures it saves of itself.</summary>
+public sealed record DesktopOptions(string Title, int Width, int Height)
+{
+    /// <summary>Saves one PNG of the window here after <see cref="ScreenshotAfter"/> seconds.</summary>
+    public string? ScreenshotPath { get; init; }
+    public float ScreenshotAfter { get; init; } = 2f;
+
+    /// <summary>Saves a numbered PNG into this folder every <see cref="ScreenshotEvery"/> seconds.</summary>
+    public string? ScreenshotDirectory { get; init; }
+    public float ScreenshotEvery { get; init; }
+
+    /// <summary>Closes the window after this many seconds.</summary>
+    public float? QuitAfter { get; init; }
+
+    /// <summary>Frames per second the host aims for; 0 runs as fast as it can.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Shows the frame rate in a corner and logs the average when the window closes.</summary>
+    public bool ShowFrameRate { get; init; }
+
+    /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
+    public Action? BeforeStep { get; init; }
+}
+
+/// <summary>What a run of the window did, counted after its first <see cref="DesktopHost.WarmUpFrames"/> frames.</summary>
+public readonly record struct DesktopRunStats(int Frames, double Seconds, int ObjectsDrawn)
+{
+    public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
+}
 
 /// <summary>The window host: opens the window, feeds the real clock and the devices, draws the world.</summary>
 public static class DesktopHost
 {
-    public static IAudioOutput CreateAudioOutput() => new SilentAudioOutput();
+    const float LongestFrame = 0.1f;
 
-    public static void Run(World world, DesktopOptions options)
+    /// <summary>Frames left out of the run's figures: the first ones compile code and fill the shadow map.</summary>
+    public const int WarmUpFrames = 30;
+
+    /// <summary>The sound device, or the silent output when there is none.</summary>
+    public static IAudioOutput CreateAudioOutput()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return RaylibAudioOutput.Open();
+    }
+
+    public static DesktopRunStats Run(World world, DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        var pacer = new FramePacer(options.TargetFrameRate);
+        var devices = new DeviceInput();
+        var screenshots = new Screenshots(options);
+        DesktopRunStats stats;
+        using (var scene = new SceneRenderer())
+        using (var ui = new UiRenderer())
         {
-            world.Ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(5, 5, 8, 255));
-            Raylib.EndDrawing();
+            float clock = 0;
+            int frames = 0;
+            var counting = Stopwatch.StartNew();
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                world.Ui.ScreenSize = screen;
+                devices.Read(world.Input);
+                options.BeforeStep?.Invoke();
+                float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
+                world.Step(delta);
+                clock += delta;
+                if (++frames == WarmUpFrames) counting.Restart();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
+                scene.Draw(world, screen);
+                ui.Draw(world);
+                if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
+                screenshots.Capture(clock);
+                Raylib.EndDrawing();
+                pacer.Wait();
+                if (options.QuitAfter is { } quitAfter && clock >= quitAfter) break;
+            }
+            stats = new DesktopRunStats(Math.Max(0, frames - WarmUpFrames), frames > WarmUpFrames ? counting.Elapsed.TotalSeconds : 0, scene.DrawnObjects);
+            if (options.ShowFrameRate)
+                Log.Info($"Average frame rate: {stats.FramesPerSecond.ToString("0.0", CultureInfo.InvariantCulture)} fps over {stats.Frames} frames, {stats.ObjectsDrawn} objects drawn in the last.");
         }
         Raylib.CloseWindow();
+        return stats;
+    }
+
+    /// <summary>
+    /// Holds frames to the target rate against a steady clock: it sleeps most of the spare time and spins the rest,
+    /// so an oversleeping scheduler on a busy machine does not cost whole frames. A slightly late frame is made up
+    /// by the next ones; a frame more than a whole period late starts the clock anew.
+    /// </summary>
+    sealed class FramePacer(int framesPerSecond)
+    {
+        static readonly long Margin = Stopwatch.Frequency / 500;
+        readonly long period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
+        long deadline = Stopwatch.GetTimestamp();
+
+        public void Wait()
+        {
+            if (period == 0) return;
+            deadline += period;
+            long now = Stopwatch.GetTimestamp();
+            if (now >= deadline)
+            {
+                if (now - deadline > period) deadline = now;
+                return;
+            }
+            long sleep = deadline - now - Margin;
+            if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds((double)sleep / Stopwatch.Frequency));
+            while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(64);
+        }
+    }
+
+    /// <summary>Saves the finished frame when one is due.</summary>
+    sealed class Screenshots(DesktopOptions options)
+    {
+        bool singleTaken;
+        float nextSeries = options.ScreenshotEvery;
+        int seriesCount;
+
+        public void Capture(float clock)
+        {
+            if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter)
+            {
+                singleTaken = true;
+                Save(path);
+            }
+            if (options.ScreenshotDirectory is { } folder && options.ScreenshotEvery > 0 && clock >= nextSeries)
+            {
+                nextSeries += options.ScreenshotEvery;
+                Directory.CreateDirectory(folder);
+                Save(Path.Combine(folder, $"frame-{++seriesCount:D4}.png"));
+            }
+        }
+
+        static void Save(string path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            bool saved = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (saved) Log.Info($"Screenshot saved: {path}");
+            else Log.Error($"Screenshot could not be saved to '{path}'.");
+        }
     }
 }

@@ -15,12 +15,18 @@ public static class Program
                                           run N frames without a window or sound
           Nightprowl --headless --script FILE
                                           run a scenario script; exit 1 on the failing line
-          Nightprowl --headless --walkthrough N|all [--fail monster|camera|time]
+          Nightprowl [--headless] --walkthrough N|all [--fail monster|camera|time]
                                           play level N, or every level from the menu, with the
-                                          scripted player; exit 1 with the reason when it cannot
+                                          scripted player (in the window without --headless);
+                                          exit 1 with the reason when it cannot
           --level N                       start straight in level N (1-6) of the gameplay scene
           --data-dir DIR                  keep the preference store in DIR (a walkthrough uses a
                                           fresh temporary one unless this is given)
+          --screenshot PATH --after SECONDS
+                                          save a PNG of the window to PATH after SECONDS (default 2)
+          --screenshot-every SECONDS DIR  save a numbered PNG into DIR every SECONDS
+          --quit-after SECONDS            close the window after SECONDS
+          --show-fps                      show the frame rate and log its average at the end
           --help                          this text
         """;
 
@@ -75,9 +81,28 @@ public static class Program
         }
         var output = DesktopHost.CreateAudioOutput();
         var world = StartWorld(preferences, options.Level, output);
-        DesktopHost.Run(world, new DesktopOptions("Nightprowl", 1280, 720));
+        int code = 0;
+        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, options.Window);
+        else DesktopHost.Run(world, options.Window);
         world.Dispose();
-        return 0;
+        return code;
+    }
+
+    /// <summary>The scripted player feeds each frame's input after the devices are read; the window closes a moment after it ends.</summary>
+    static int RunWalkthroughInWindow(World world, WalkthroughChoice choice, DesktopOptions window)
+    {
+        const float LingerSeconds = 2f;
+        var session = new WalkthroughSession(world, choice, Console.Out);
+        var frames = session.Frames().GetEnumerator();
+        float? endedAt = null;
+        void BeforeStep()
+        {
+            if (endedAt is null && !frames.MoveNext()) endedAt = Time.RealTime;
+            if (endedAt is { } end && Time.RealTime - end >= LingerSeconds) world.RequestQuit();
+        }
+        DesktopHost.Run(world, window with { BeforeStep = BeforeStep });
+        if (!session.Finished) Console.WriteLine("walkthrough: the window closed before the walkthrough ended");
+        return session.Succeeded ? 0 : 1;
     }
 
     /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
@@ -106,12 +131,17 @@ public static class Program
 
     sealed record Options(bool Headless, int Frames, string? DataDir, bool Help, string? Error, string? Script = null, WalkthroughChoice? Walkthrough = null, int? Level = null)
     {
+        public DesktopOptions Window { get; init; } = new("Nightprowl", 1280, 720);
+
         public static Options Parse(string[] args)
         {
             bool headless = false, help = false;
             int frames = 600;
             int? level = null;
             string? dataDir = null, script = null, walkthrough = null, fail = null;
+            var window = new DesktopOptions("Nightprowl", 1280, 720);
+            static bool Seconds(string? text, out float seconds) =>
+                float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0;
             for (int i = 0; i < args.Length; i++)
             {
                 string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -136,6 +166,24 @@ public static class Program
                         script = Next();
                         if (script is null) return new Options(false, 0, null, false, "--script needs a scenario file.");
                         break;
+                    case "--screenshot":
+                        window = window with { ScreenshotPath = Next() };
+                        if (window.ScreenshotPath is null) return new Options(false, 0, null, false, "--screenshot needs a file path.");
+                        break;
+                    case "--after":
+                        if (!Seconds(Next(), out var after)) return new Options(false, 0, null, false, "--after needs a number of seconds.");
+                        window = window with { ScreenshotAfter = after };
+                        break;
+                    case "--screenshot-every":
+                        if (!Seconds(Next(), out var every) || every <= 0) return new Options(false, 0, null, false, "--screenshot-every needs a number of seconds above zero and a folder.");
+                        window = window with { ScreenshotEvery = every, ScreenshotDirectory = Next() };
+                        if (window.ScreenshotDirectory is null) return new Options(false, 0, null, false, "--screenshot-every needs a number of seconds above zero and a folder.");
+                        break;
+                    case "--quit-after":
+                        if (!Seconds(Next(), out var quit)) return new Options(false, 0, null, false, "--quit-after needs a number of seconds.");
+                        window = window with { QuitAfter = quit };
+                        break;
+                    case "--show-fps": window = window with { ShowFrameRate = true }; break;
                     case "--walkthrough":
                         walkthrough = Next();
                         if (walkthrough is null) return new Options(false, 0, null, false, "--walkthrough needs a level number or 'all'.");
@@ -159,7 +207,7 @@ public static class Program
                 choice = WalkthroughChoice.Parse(walkthrough, fail, out var problem);
                 if (choice is null) return new Options(false, 0, null, false, problem);
             }
-            return new Options(headless, frames, dataDir, help, null, script, choice, level);
+            return new Options(headless, frames, dataDir, help, null, script, choice, level) { Window = window };
         }
     }
 }

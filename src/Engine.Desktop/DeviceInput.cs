@@ -1,0 +1,96 @@
+using Raylib_cs;
+
+namespace Nightprowl.Engine.Desktop;
+
+/// <summary>Reads the keyboard, the mouse and the first gamepad into the world's input state once a frame.</summary>
+public sealed class DeviceInput
+{
+    const float StickDeadZone = 0.15f;
+
+    /// <summary>The raylib key behind each of the game's keys.</summary>
+    public static readonly IReadOnlyDictionary<Key, KeyboardKey> Keys = BuildKeys();
+
+    /// <summary>The raylib button behind each of the game's gamepad buttons (south is the bottom face button).</summary>
+    public static readonly IReadOnlyDictionary<GamepadButton, Raylib_cs.GamepadButton> PadButtons = new Dictionary<GamepadButton, Raylib_cs.GamepadButton>
+    {
+        [GamepadButton.South] = Raylib_cs.GamepadButton.RightFaceDown,
+        [GamepadButton.East] = Raylib_cs.GamepadButton.RightFaceRight,
+        [GamepadButton.West] = Raylib_cs.GamepadButton.RightFaceLeft,
+        [GamepadButton.North] = Raylib_cs.GamepadButton.RightFaceUp,
+        [GamepadButton.LeftShoulder] = Raylib_cs.GamepadButton.LeftTrigger1,
+        [GamepadButton.RightShoulder] = Raylib_cs.GamepadButton.RightTrigger1,
+        [GamepadButton.Start] = Raylib_cs.GamepadButton.MiddleRight,
+        [GamepadButton.Select] = Raylib_cs.GamepadButton.MiddleLeft,
+        [GamepadButton.LeftTrigger] = Raylib_cs.GamepadButton.LeftTrigger2,
+        [GamepadButton.RightTrigger] = Raylib_cs.GamepadButton.RightTrigger2,
+    };
+
+    bool cursorLocked;
+
+    static Dictionary<Key, KeyboardKey> BuildKeys()
+    {
+        var keys = new Dictionary<Key, KeyboardKey>
+        {
+            [Key.Escape] = KeyboardKey.Escape,
+            [Key.Enter] = KeyboardKey.Enter,
+            [Key.Space] = KeyboardKey.Space,
+            [Key.Backspace] = KeyboardKey.Backspace,
+            [Key.Tab] = KeyboardKey.Tab,
+            [Key.LeftShift] = KeyboardKey.LeftShift,
+            [Key.LeftControl] = KeyboardKey.LeftControl,
+            [Key.Up] = KeyboardKey.Up,
+            [Key.Down] = KeyboardKey.Down,
+            [Key.Left] = KeyboardKey.Left,
+            [Key.Right] = KeyboardKey.Right,
+            [Key.F1] = KeyboardKey.F1,
+            [Key.F11] = KeyboardKey.F11,
+            [Key.F12] = KeyboardKey.F12,
+        };
+        for (var key = Key.A; key <= Key.Z; key++) keys[key] = KeyboardKey.A + (key - Key.A);
+        for (var key = Key.Digit0; key <= Key.Digit9; key++) keys[key] = KeyboardKey.Zero + (key - Key.Digit0);
+        return keys;
+    }
+
+    public void Read(InputState input)
+    {
+        foreach (var (key, raylibKey) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch <= char.MaxValue) input.Type((char)ch);
+        input.SetPointer(Raylib.GetMousePosition());
+        input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        ApplyPointerLock(input);
+        ReadGamepad(input);
+    }
+
+    /// <summary>Hides the pointer for mouse look while the game asks for it and the window has the focus.</summary>
+    void ApplyPointerLock(InputState input)
+    {
+        bool wanted = input.PointerLocked && Raylib.IsWindowFocused();
+        if (wanted != cursorLocked)
+        {
+            cursorLocked = wanted;
+            if (wanted) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            return;
+        }
+        if (cursorLocked) input.AddLookDelta(Raylib.GetMouseDelta());
+    }
+
+    static void ReadGamepad(InputState input)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        input.GamepadConnected = connected;
+        foreach (var (button, raylibButton) in PadButtons) input.SetPad(button, connected && Raylib.IsGamepadButtonDown(0, raylibButton));
+        input.SetAxis(GamepadAxis.LeftX, connected ? Stick(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX)) : 0);
+        input.SetAxis(GamepadAxis.LeftY, connected ? -Stick(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY)) : 0);
+        input.SetAxis(GamepadAxis.RightX, connected ? Stick(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX)) : 0);
+        input.SetAxis(GamepadAxis.RightY, connected ? -Stick(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY)) : 0);
+    }
+
+    /// <summary>Drops the stick's resting jitter and rescales the rest to the full range; the Y axes read up as positive.</summary>
+    public static float Stick(float raw)
+    {
+        float magnitude = MathF.Abs(raw);
+        if (magnitude < StickDeadZone) return 0;
+        return MathF.CopySign(MathF.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone)), raw);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Nightprowl.Engine.Desktop;
+
+/// <summary>Draws the laid-out canvases over the 3-D view: images, fills, pictures and text.</summary>
+sealed class UiRenderer : IDisposable
+{
+    readonly FontSet fonts = new();
+    readonly Pictures pictures = new();
+
+    public void Draw(World world)
+    {
+        float scaleFactor = world.Ui.ScaleFactor;
+        foreach (var (_, widgets) in world.Ui.Layout(world))
+            foreach (var (widget, rect, scale) in widgets)
+            {
+                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0) continue;
+                var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area);
+                if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
+                else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
+            }
+    }
+
+    void DrawImage(Image image, Rectangle area)
+    {
+        var colour = image.Color;
+        if (image.GetComponent<Button>() is { Enabled: true } button)
+            colour = Multiply(colour, button.Pressed ? button.PressedTint : button.Hovered ? button.HoverTint : button.NormalTint);
+        if (colour.A <= 0.003f) return;
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        float turn = image.Transform.EulerAngles.Z;
+        if (fill >= 1f)
+        {
+            pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, image.Outline is { } o ? ToRaylib(o) : null, turn);
+            return;
+        }
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                Clip(area with { Width = area.Width * fill }, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                break;
+            case FillMethod.Vertical:
+                float height = area.Height * fill;
+                Clip(area with { Y = area.Y + area.Height - height, Height = height }, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                break;
+            case FillMethod.Radial:
+                var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
+                float radius = MathF.Min(area.Width, area.Height) / 2;
+                Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 48, ToRaylib(colour));
+                break;
+        }
+    }
+
+    static void Clip(Rectangle area, Action draw)
+    {
+        Raylib.BeginScissorMode((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        draw();
+        Raylib.EndScissorMode();
+    }
+
+    void DrawText(Text text, Rectangle area, float scale)
+    {
+        if (string.IsNullOrEmpty(text.Content) || text.Color.A <= 0.003f) return;
+        float size = MathF.Max(text.FontSize * scale, 1f);
+        var lines = Wrap(text.Content, area.Width, size, text.Bold);
+        float lineHeight = size * 1.15f;
+        float y = area.Y + (area.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
+        var colour = ToRaylib(text.Color);
+        var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.6f));
+        float offset = MathF.Max(1f, size / 24f);
+        foreach (var line in lines)
+        {
+            float width = fonts.Measure(line, size, text.Bold).X;
+            float x = text.Align switch
+            {
+                TextAlign.Left => area.X,
+                TextAlign.Right => area.X + area.Width - width,
+                _ => area.X + (area.Width - width) / 2,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            fonts.Draw(line, at + new Vector2(offset, offset), size, text.Bold, shadow);
+            fonts.Draw(line, at, size, text.Bold, colour);
+            y += lineHeight;
+        }
+    }
+
+    void DrawField(TextInput field, Rectangle area)
+    {
+        float size = area.Height * 0.5f;
+        bool empty = field.Value.Length == 0;
+        var shown = empty ? field.Placeholder : field.Value;
+        var colour = empty ? new Raylib_cs.Color(160, 160, 160, 200) : new Raylib_cs.Color(235, 230, 220, 255);
+        float x = area.X + size * 0.5f, y = area.Y + (area.Height - size) / 2;
+        fonts.Draw(shown, new Vector2(x, y), size, false, colour);
+        if (field.Focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
+        {
+            float caretX = x + (empty ? 0 : fonts.Measure(field.Value, size, false).X) + 2;
+            Raylib.DrawRectangleRec(new Rectangle(caretX, y, MathF.Max(2, size / 12), size), new Raylib_cs.Color(235, 230, 220, 255));
+        }
+    }
+
+    /// <summary>Breaks the text at its own line breaks, then between words wherever a line would overflow.</summary>
+    List<string> Wrap(string content, float width, float size, bool bold)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in content.Replace("\r", "").Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && fonts.Measure(candidate, size, bold).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Raylib_cs.Color ToRaylib(Color colour) => new(
+        (byte)(Math.Clamp(colour.R, 0f, 1f) * 255 + 0.5f),
+        (byte)(Math.Clamp(colour.G, 0f, 1f) * 255 + 0.5f),
+        (byte)(Math.Clamp(colour.B, 0f, 1f) * 255 + 0.5f),
+        (byte)(Math.Clamp(colour.A, 0f, 1f) * 255 + 0.5f));
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        pictures.Dispose();
+    }
+}
