@@ -35,7 +35,7 @@ public sealed class FullPass(World world, Action<string> report)
             Current = new Walkthrough(world, WalkthroughRoad.Winning(level));
             foreach (var f in Current.Play()) yield return f;
             LevelSeconds += Current.GameSeconds;
-            Report(Current.Summary);
+            report(Current.Summary);
             int shown = level >= LastLevel ? 0 : level;
             Check($"level {level} panel", shown, shown);
             Current = null;
@@ -44,7 +44,7 @@ public sealed class FullPass(World world, Action<string> report)
             string next = level + 1 < LastLevel ? SceneNames.Loading : SceneNames.MainMenu;
             string scene = world.ActiveScene?.Name ?? "no scene";
             if (scene != next) throw new WalkthroughFailure($"after level {level} the game went to {scene}, not {next}");
-            Report($"check: after level {level} the game goes to {scene}");
+            report($"check: after level {level} the game goes to {scene}");
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class FullPass(World world, Action<string> report)
             line += string.Create(CultureInfo.InvariantCulture, $", SelectedLevel {now} (expected {level})");
             ok &= now == level;
         }
-        Report(line);
+        report(line);
         if (!ok) throw new WalkthroughFailure("the progress is wrong: " + line);
         ChecksPassed++;
     }
@@ -79,8 +79,6 @@ public sealed class FullPass(World world, Action<string> report)
             throw new WalkthroughFailure("the saved progress cannot be read: " + e.Message);
         }
     }
-
-    void Report(string line) => report(line);
 
     IEnumerable<object?> UntilScene(string name)
     {

@@ -152,7 +152,13 @@ public sealed class ScriptedPlayer(World world)
             if (stop()) yield break;
             button = FindButton(name);
             if (button is not null && IsShown(button) && (Input.PointerLocked ? button.Shortcut is not null : ClickPoint(button) is not null)) break;
-            if (Time.RealTime > until) throw new WalkthroughFailure($"the button {name} did not show within {ButtonSeconds:0} s");
+            if (Time.RealTime > until) throw new WalkthroughFailure(button switch
+            {
+                null => $"there is no button {name}",
+                _ when !IsShown(button) => $"the button {name} did not show within {ButtonSeconds:0} s",
+                _ when Input.PointerLocked => $"the button {name} shows, but it has no key and the pointer is locked",
+                _ => $"the button {name} shows, but the pointer cannot reach it",
+            });
             yield return Frame();
         }
         if (Input.PointerLocked)
@@ -304,7 +310,7 @@ public sealed class ScriptedPlayer(World world)
     }
 
     /// <summary>As a player sees it: live, active, pressable and on a canvas that is on.</summary>
-    public static bool IsShown(Button button)
+    static bool IsShown(Button button)
     {
         if (!Component.Live(button) || !button.Enabled || !button.Interactable || !button.GameObject.ActiveInHierarchy) return false;
         var canvas = button.GameObject.GetComponentInParent<Canvas>();

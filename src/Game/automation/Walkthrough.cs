@@ -156,14 +156,13 @@ public sealed class Walkthrough(World world, WalkthroughRoad road)
 /// <summary>Runs walkthrough frames on the headless host.</summary>
 public static class HeadlessWalk
 {
-    /// <summary>Runs one world frame for every frame the walkthrough asks for; false when the game quit first.</summary>
-    public static bool Run(HeadlessHost host, IEnumerable<object?> frames)
+    /// <summary>Runs one world frame for every frame the walkthrough asks for, until it ends or the game quits.</summary>
+    public static void Run(HeadlessHost host, IEnumerable<object?> frames)
     {
         foreach (var _ in frames)
         {
-            if (host.World.QuitRequested) return false;
+            if (host.World.QuitRequested) return;
             host.World.Step(host.Step);
         }
-        return true;
     }
 }
