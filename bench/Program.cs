@@ -8,6 +8,8 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["engine"] = EngineBench.Run,
         ["navigation"] = NavigationBench.Run,
+        ["levels"] = LevelBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -82,9 +82,9 @@ public static class PlayerRig
         var body = new GameObject("VisibleBody", fpsPlayer) { Layer = Layers.IgnoreRaycast };
         foreach (var side in new[] { -1f, 1f })
         {
-            var arm = Part(body.Transform, side < 0 ? "LeftArm" : "RightArm", Primitive.Capsule, new Vector3(0.24f * side, -0.3f, 0.32f), new Vector3(0.09f, 0.22f, 0.09f), Sleeve);
-            arm.Transform.LocalEulerAngles = new Vector3(70f, 0, -10f * side);
-            Part(body.Transform, side < 0 ? "LeftHand" : "RightHand", Primitive.Sphere, new Vector3(0.22f * side, -0.24f, 0.5f), new Vector3(0.08f, 0.07f, 0.1f), Skin);
+            var arm = Part(body.Transform, side < 0 ? "LeftArm" : "RightArm", Primitive.Capsule, new Vector3(0.26f * side, -0.36f, 0.36f), new Vector3(0.08f, 0.2f, 0.08f), Sleeve);
+            arm.Transform.LocalEulerAngles = new Vector3(60f, 0, -12f * side);
+            Part(body.Transform, side < 0 ? "LeftHand" : "RightHand", Primitive.Sphere, new Vector3(0.23f * side, -0.28f, 0.5f), new Vector3(0.06f, 0.05f, 0.08f), Skin);
         }
         return body;
     }

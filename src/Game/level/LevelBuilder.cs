@@ -92,7 +92,7 @@ public static class LevelBuilder
         hint.Transform.LocalEulerAngles = new Vector3(0, file.Hint.Yaw, 0);
 
         var area = new Bounds(new Vector3(file.Grounds.Min.X, -0.5f, file.Grounds.Min.Y), new Vector3(file.Grounds.Max.X, 1.2f, file.Grounds.Max.Y));
-        root.AddComponent<LevelNavigation>().Area = area;
+        root.AddComponent<NavMeshBaker>().Area = area;
         return new BuiltLevel(root, setting, hint, file.Hint.Target, coffageLight, lightBulb, marker, cameras);
     }
 

@@ -25,7 +25,7 @@ public static class Things
             volume.IsTrigger = true;
             volume.Radius = Reach;
             volume.Center = new Vector3(0, size.Y / 2, 0);
-            item.AddComponent<GrabThingsScript>();
+            item.AddComponent<GrabThingsScript>().InventoryEntry = thing.Entry ?? "";
         }
         else
         {
@@ -34,7 +34,7 @@ public static class Things
             var collider = item.AddComponent<BoxCollider>();
             collider.Size = size;
             collider.Center = new Vector3(0, size.Y / 2, 0);
-            if (tag == "Usable") item.AddComponent<PicableScript>();
+            if (tag == "Usable") item.AddComponent<PicableScript>().InventoryEntry = thing.Entry ?? "";
         }
         item.Transform.LocalPosition = thing.At;
         item.Transform.LocalEulerAngles = new Vector3(0, thing.Yaw, 0);

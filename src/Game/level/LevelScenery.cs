@@ -127,22 +127,3 @@ public sealed class CompanionWalker : Component
         Transform.Rotation = Rotations.LookRotation(direction);
     }
 }
-
-/// <summary>Builds the monster's walkable grid for its level when the level comes to life; the grid goes with the scene.</summary>
-public sealed class LevelNavigation : Component
-{
-    public Bounds Area;
-
-    NavMesh? mesh;
-
-    public override void OnLoad()
-    {
-        mesh = NavMesh.Build(Area, 0.25f, 0.35f);
-        NavMesh.Active = mesh;
-    }
-
-    public override void OnDestroy()
-    {
-        if (NavMesh.Active == mesh) NavMesh.Active = null;
-    }
-}

@@ -16,9 +16,11 @@ public static class MainMenuScene
         var canvas = UiFactory.CanvasObject("Canvas");
         var root = canvas.Transform;
         UiFactory.Image(root, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0.02f, 0.02f, 0.03f, 0.85f), "vignette");
-        var logo = UiFactory.Label(root, "Logo", "NIGHTPROWL", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(900, 140), 96);
+        // The logo is laid out large and shown at a third of its size, so that its pulse to 0.35 is a slow breath.
+        var logo = UiFactory.Label(root, "Logo", "NIGHTPROWL", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(2700, 420), 300);
         logo.Color = UiFactory.AccentColor;
         logo.Bold = true;
+        logo.Transform.LocalScale = new Vector3(0.32f);
         var name = UiFactory.Label(root, "NameText", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(600, 40), 26);
         var handler = canvas.AddComponent<MainMenuHandler>();
         handler.Logo = logo.GameObject;

@@ -75,6 +75,8 @@ public class KitTests
         target.Transform.Position = new Vector3(0, 1.6f, 6f);
         target.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 1);
         target.AddComponent<KitHealth>();
+        target.AddComponent<Animator>();
+        target.AddComponent<NavAgent>();
         target.AddComponent<EnemyScript>();
         return target;
     }
@@ -101,6 +103,7 @@ public class KitTests
         Assert.Equal(2, scene.Rig.Weapon.Ammo);
         Assert.Equal(hits ? 1 : 0, scene.Run.LogSink.Count(KitWeapon.MonsterHitLog));
         Assert.Equal(hits ? 65f : 100f, target.GetComponent<KitHealth>()!.Health);
+        Assert.Equal(!hits, target.GetComponent<EnemyScript>()!.EnemyAlive);
     }
 
     [Fact]

@@ -57,17 +57,5 @@ public sealed class LevelRun : IDisposable
         return arrived;
     }
 
-    /// <summary>Looks at the point and casts the look-at ray as the interaction does; true when it meets the interactable layer first.</summary>
-    public bool LookHitsInteractable(Vector3 point)
-    {
-        Player.GetComponent<FirstPersonController>()!.LookAt(point);
-        var eye = Handler.Player!.Transform.Find("FPSCamera")!;
-        var physics = Run.World.Physics;
-        bool solid = physics.Raycast(eye.Position, eye.Forward, 4f, out var hit);
-        bool volume = physics.Raycast(eye.Position, eye.Forward, 4f, out var reach, 1 << Layers.Interactable, hitTriggers: true);
-        if (volume && (!solid || reach.Distance < hit.Distance)) hit = reach;
-        return (solid || volume) && hit.GameObject.Layer == Layers.Interactable;
-    }
-
     public void Dispose() => Run.Dispose();
 }

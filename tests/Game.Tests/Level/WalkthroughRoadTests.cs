@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nightprowl.Engine;
 using Nightprowl.Game;
 
@@ -5,6 +6,10 @@ namespace Nightprowl.Game.Tests.Level;
 
 public class WalkthroughRoadTests
 {
+    /// <summary>
+    /// Follows a level file's walkthrough as a player would: walks each leg holding W, looks at points, presses
+    /// the HUD's buttons, and for "Fire" holds the trigger with the view on the monster, since it moves.
+    /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -12,24 +17,45 @@ public class WalkthroughRoadTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void Every_walk_of_a_level_walkthrough_is_a_straight_free_road_its_looks_meet_things_and_the_level_runs_without_errors(int level)
+    public void Every_level_walkthrough_walks_free_roads_and_reaches_the_level_ending_without_errors(int level)
     {
         using var run = new LevelRun(level);
         run.UntilPlay();
         var handler = run.Handler;
+        var controller = run.Player.GetComponent<FirstPersonController>()!;
         var file = LevelFile.LoadShipped(level);
-        // The lever, which shows level 1's sleeping bag, is worked by the interaction; here it is taken as worked.
-        run.Handler.MakeInteractable();
         foreach (var (step, index) in file.Walkthrough.Select((s, i) => (s, i)))
         {
-            // Where the story volumes work, the walk may reach the ending before its last step.
             if (handler.EndSequenceStarted) break;
             if (step.To is { } target)
                 Assert.True(run.WalkTo(target), $"level {level}: walkthrough step {index} to {target} is blocked at {run.Player.Transform.Position}.");
-            bool contextPress = index + 1 < file.Walkthrough.Count && file.Walkthrough[index + 1].Press is "GrabButton" or "InteractableButon" or "GeneralDoorButton";
-            if (step.Look is { } point && contextPress)
-                Assert.True(run.LookHitsInteractable(point), $"level {level}: walkthrough step {index} looks at {point} but sees no interactable thing.");
+            if (step.Look is { } point)
+            {
+                controller.LookAt(point);
+                run.Frames(2);
+            }
+            if (step.Wait is { } wait) run.Seconds(wait);
+            if (step.Press == "Fire")
+            {
+                var monster = handler.Enemy!;
+                run.Input.SetPointerButton(true);
+                run.Host.RunUntil(() =>
+                {
+                    controller.LookAt(monster.Transform.Position + new Vector3(0, 1.5f, 0));
+                    return handler.EndSequenceStarted;
+                }, 10f);
+                run.Input.SetPointerButton(false);
+            }
+            else if (step.Press is { } name)
+            {
+                var button = run.Run.World.AllObjects().FirstOrDefault(o => o.Name == name && o.GetComponent<Button>() is not null);
+                Assert.True(button is { ActiveInHierarchy: true }, $"level {level}: walkthrough step {index} presses {name}, which is not shown.");
+                button!.GetComponent<Button>()!.Press();
+                run.Frames(2);
+            }
         }
+        run.Frames(2);
+        Assert.True(handler.EndSequenceStarted, $"level {level}: the walkthrough ended without reaching the level's ending.");
         Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -71,10 +71,12 @@ public class EnemyScriptTests
         Assert.True(fade.ActiveSelf);
         Assert.Equal(1, scene.Played(DeathCry));
 
+        // The fade runs a routine of its own (hold, fade out, hide) beside the monster's.
+        const int fadeRoutines = 1;
         scene.Run.Seconds(2.9f);
-        Assert.Equal(1, scene.Run.World.Routines.Count);
+        Assert.Equal(1 + fadeRoutines, scene.Run.World.Routines.Count);
         scene.Run.Seconds(0.1f);
-        Assert.Equal(0, scene.Run.World.Routines.Count);
+        Assert.Equal(fadeRoutines, scene.Run.World.Routines.Count);
     }
 
     [Theory]
