@@ -98,13 +98,24 @@ public class WalkthroughTests
     }
 
     [Theory]
-    [InlineData("7", null, "--walkthrough takes a level from 1 to 6 or 'all', not '7'.")]
-    [InlineData("all", "time", "--fail goes with one level, not with the full pass.")]
-    [InlineData("2", "monster", "the monster failure is played in level 1, not in level 2.")]
-    [InlineData("1", "fire", "--fail takes monster, camera or time, not 'fire'.")]
-    public void A_walkthrough_that_cannot_be_played_is_refused_with_the_reason(string which, string? fail, string reason)
+    [InlineData("--walkthrough 7", "--walkthrough takes a level from 1 to 6 or 'all', not '7'.")]
+    [InlineData("--walkthrough all --fail time", "--fail goes with one level, not with the full pass.")]
+    [InlineData("--walkthrough 2 --fail monster", "the monster failure is played in level 1, not in level 2.")]
+    [InlineData("--walkthrough 1 --fail fire", "--fail takes monster, camera or time, not 'fire'.")]
+    [InlineData("--headless --fail time", "--fail goes with --walkthrough.")]
+    [InlineData("--walkthrough 3 --level 2", "--walkthrough chooses its own start: it goes with neither --script nor --level.")]
+    public void A_walkthrough_that_cannot_be_played_is_refused_with_the_reason(string arguments, string reason)
     {
-        Assert.Null(WalkthroughChoice.Parse(which, fail, out var error));
+        var (options, error) = CommandLine.Parse(arguments.Split(' '));
         Assert.Equal(reason, error);
+        Assert.Null(options.Walkthrough);
+    }
+
+    [Fact]
+    public void A_losing_walkthrough_is_read_from_the_command_line()
+    {
+        var (options, error) = CommandLine.Parse(new[] { "--headless", "--walkthrough", "4", "--fail", "time" });
+        Assert.Null(error);
+        Assert.Equal(new WalkthroughChoice(4, WalkthroughEnding.Time), options.Walkthrough);
     }
 }
