@@ -85,7 +85,7 @@ public sealed class FullPass(World world, Action<string> report)
         float until = Time.RealTime + SceneSeconds;
         while (world.ActiveScene?.Name != name)
         {
-            if (Time.RealTime > until) throw new WalkthroughFailure($"the scene {name} did not come within {SceneSeconds:0} s");
+            if (Time.RealTime > until) throw new WalkthroughFailure(FormattableString.Invariant($"the scene {name} did not come within {SceneSeconds:0} s"));
             yield return null;
         }
     }
@@ -95,7 +95,7 @@ public sealed class FullPass(World world, Action<string> report)
         float until = Time.RealTime + SceneSeconds;
         while (world.ActiveScene?.Name == name)
         {
-            if (Time.RealTime > until) throw new WalkthroughFailure($"the game stayed in {name} for {SceneSeconds:0} s after the panel");
+            if (Time.RealTime > until) throw new WalkthroughFailure(FormattableString.Invariant($"the game stayed in {name} for {SceneSeconds:0} s after the panel"));
             yield return null;
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightprowl.Engine;
+using static System.FormattableString;
 
 namespace Nightprowl.Game;
 
@@ -49,7 +50,7 @@ public sealed class ScriptedPlayer(World world)
         ?? throw new WalkthroughFailure("the level has no player");
 
     /// <summary>Where the player's feet are.</summary>
-    public Vector3 Position => Handler.Player!.Transform.Position;
+    Vector3 Position => Handler.Player!.Transform.Position;
 
     Transform Eye => Controller.FPSCamera?.Transform ?? throw new WalkthroughFailure("the player has no camera");
 
@@ -64,12 +65,12 @@ public sealed class ScriptedPlayer(World world)
     }
 
     /// <summary>Waits until the player can walk and look (the opening cut-scene is over).</summary>
-    public IEnumerable<object?> UntilInControl(float realSeconds = NoControlSeconds)
+    public IEnumerable<object?> UntilInControl()
     {
-        float until = Time.RealTime + realSeconds;
+        float until = Time.RealTime + NoControlSeconds;
         while (!InControl)
         {
-            if (Time.RealTime > until) throw new WalkthroughFailure($"the player had no control for {realSeconds:0} s");
+            if (Time.RealTime > until) throw new WalkthroughFailure(Invariant($"the player had no control for {NoControlSeconds:0} s"));
             yield return Frame();
         }
     }
@@ -102,7 +103,7 @@ public sealed class ScriptedPlayer(World world)
             }
             else if ((sinceProgress += Time.RealDeltaTime) > StuckSeconds)
             {
-                throw new WalkthroughFailure($"no progress for {StuckSeconds:0} s, {distance:0.00} m short of the point");
+                throw new WalkthroughFailure(Invariant($"no progress for {StuckSeconds:0} s, {distance:0.00} m short of the point"));
             }
             float yawError = TurnTowards(new Vector3(to.X, 0, to.Y), levelView: true);
             float facing = MathF.Abs(yawError);
@@ -131,7 +132,7 @@ public sealed class ScriptedPlayer(World world)
             }
             if (AimError(point) <= AimTolerance) break;
             if (Time.RealTime > until)
-                throw new WalkthroughFailure($"could not aim at {Describe(point)} within {LookSeconds:0} s (off by {AimError(point):0.0} degrees)");
+                throw new WalkthroughFailure(Invariant($"could not aim at {Describe(point)} within {LookSeconds:0} s (off by {AimError(point):0.0} degrees)"));
             TurnTowards(point - Eye.Position, levelView: false);
             yield return Frame();
         }
@@ -155,7 +156,7 @@ public sealed class ScriptedPlayer(World world)
             if (Time.RealTime > until) throw new WalkthroughFailure(button switch
             {
                 null => $"there is no button {name}",
-                _ when !IsShown(button) => $"the button {name} did not show within {ButtonSeconds:0} s",
+                _ when !IsShown(button) => Invariant($"the button {name} did not show within {ButtonSeconds:0} s"),
                 _ when Input.PointerLocked => $"the button {name} shows, but it has no key and the pointer is locked",
                 _ => $"the button {name} shows, but the pointer cannot reach it",
             });
@@ -189,7 +190,7 @@ public sealed class ScriptedPlayer(World world)
             if (monster is null || !Component.Live(monster) || !monster.GameObject.ActiveInHierarchy)
                 throw new WalkthroughFailure("there is no monster to shoot at");
             if (!monster.EnemyAlive) break;
-            if (Time.RealTime > until) throw new WalkthroughFailure($"the monster still stood after {FireSeconds:0} s of shooting");
+            if (Time.RealTime > until) throw new WalkthroughFailure(Invariant($"the monster still stood after {FireSeconds:0} s of shooting"));
             if (!InControl)
             {
                 held.Remove(Key.LeftControl);
@@ -213,7 +214,7 @@ public sealed class ScriptedPlayer(World world)
         float realLimit = Time.RealTime + MathF.Max(60f, gameSeconds * 4f);
         while (Time.GameTime < until - 1e-4f && !stop())
         {
-            if (Time.RealTime > realLimit) throw new WalkthroughFailure($"{gameSeconds} s of game time did not pass (time scale {Time.TimeScale})");
+            if (Time.RealTime > realLimit) throw new WalkthroughFailure(Invariant($"{gameSeconds} s of game time did not pass (time scale {Time.TimeScale})"));
             yield return Frame();
         }
     }
@@ -224,7 +225,7 @@ public sealed class ScriptedPlayer(World world)
         measuring = false;
         while (!InControl && !stop())
         {
-            if (Time.RealTime > until) throw new WalkthroughFailure($"the player lost control for {NoControlSeconds:0} s");
+            if (Time.RealTime > until) throw new WalkthroughFailure(Invariant($"the player lost control for {NoControlSeconds:0} s"));
             yield return Frame();
         }
     }
@@ -330,5 +331,5 @@ public sealed class ScriptedPlayer(World world)
         return null;
     }
 
-    public static string Describe(Vector3 point) => $"({point.X:0.00}, {point.Y:0.00}, {point.Z:0.00})";
+    public static string Describe(Vector3 point) => Invariant($"({point.X:0.00}, {point.Y:0.00}, {point.Z:0.00})");
 }

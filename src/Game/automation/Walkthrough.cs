@@ -53,7 +53,7 @@ public sealed class Walkthrough(World world, WalkthroughRoad road)
     public WalkthroughRoad Road { get; } = road;
     public ScriptedPlayer Player { get; } = new(world);
 
-    /// <summary>The step being taken, -1 before the first and after the last.</summary>
+    /// <summary>The step being taken: -1 before the first, the number of steps after the last.</summary>
     public int StepIndex { get; private set; } = -1;
 
     /// <summary>Game seconds from the level's first frame to the outcome panel.</summary>
@@ -78,7 +78,7 @@ public sealed class Walkthrough(World world, WalkthroughRoad road)
         float until = Time.RealTime + SceneSeconds;
         while (!LevelRunning())
         {
-            if (Time.RealTime > until) throw new WalkthroughFailure($"the gameplay scene of level {Road.Level} did not start within {SceneSeconds:0} s");
+            if (Time.RealTime > until) throw new WalkthroughFailure(FormattableString.Invariant($"the gameplay scene of level {Road.Level} did not start within {SceneSeconds:0} s"));
             yield return null;
         }
         float started = Time.GameTime;
@@ -88,12 +88,12 @@ public sealed class Walkthrough(World world, WalkthroughRoad road)
             StepIndex = i;
             foreach (var f in Take(Road.Steps[i])) yield return f;
         }
-        StepIndex = -1;
+        StepIndex = Road.Steps.Count;
         foreach (var f in Player.LetGo()) yield return f;
         until = Time.RealTime + OutcomeSeconds;
         while (!CompleteShown && !FailedShown)
         {
-            if (Time.RealTime > until) throw new WalkthroughFailure($"no outcome panel showed within {OutcomeSeconds:0} s after the last step");
+            if (Time.RealTime > until) throw new WalkthroughFailure(FormattableString.Invariant($"no outcome panel showed within {OutcomeSeconds:0} s after the last step"));
             yield return null;
         }
         GameSeconds = Time.GameTime - started;
@@ -146,10 +146,12 @@ public sealed class Walkthrough(World world, WalkthroughRoad road)
     /// <summary>Why a walkthrough stopped, with the level, the step and where the player stood.</summary>
     public string Explain(WalkthroughFailure failure)
     {
-        var where = StepIndex >= 0 ? $"step {StepIndex} ({WalkthroughRoad.Describe(Road.Steps[StepIndex])})" : "outside the steps";
+        var where = StepIndex < 0 ? "before the first step"
+            : StepIndex >= Road.Steps.Count ? "after the last step"
+            : $"at step {StepIndex} ({WalkthroughRoad.Describe(Road.Steps[StepIndex])})";
         string position = GamePlayHandler.SharedInstance is { Player: { } body } handler && Component.Live(handler)
             ? " at " + ScriptedPlayer.Describe(body.Transform.Position) : "";
-        return $"walkthrough: level {Road.Level} stopped at {where}{position}: {failure.Message}";
+        return $"walkthrough: level {Road.Level} stopped {where}{position}: {failure.Message}";
     }
 }
 
