@@ -32,6 +32,8 @@ public sealed class ScriptedPlayer(World world)
 
     readonly HashSet<Key> touched = new();
     readonly HashSet<Key> held = new();
+    Vector2? pointer;
+    bool pointerDown;
 
     // Degrees the view turns per pixel, as observed; a person learns their own mouse the same way.
     float yawPerPixel = FirstPersonController.DefaultSensitivity;
@@ -171,11 +173,10 @@ public sealed class ScriptedPlayer(World world)
             yield return Frame();
             yield break;
         }
-        var point = ClickPoint(button)!.Value;
-        Input.SetPointer(point);
-        Input.SetPointerButton(true);
+        pointer = ClickPoint(button)!.Value;
+        pointerDown = true;
         yield return Frame();
-        Input.SetPointerButton(false);
+        pointerDown = false;
         yield return Frame();
     }
 
@@ -230,11 +231,19 @@ public sealed class ScriptedPlayer(World world)
         }
     }
 
-    /// <summary>The world frame is about to run: the held keys go down, the others up.</summary>
+    /// <summary>
+    /// The world frame is about to run: the held keys go down, the others up, and the mouse stays where the
+    /// player put it (a host that reads the real devices every frame would move it back).
+    /// </summary>
     object? Frame()
     {
         foreach (var key in held) touched.Add(key);
         foreach (var key in touched) Input.SetKey(key, held.Contains(key));
+        if (pointer is { } at)
+        {
+            Input.SetPointer(at);
+            Input.SetPointerButton(pointerDown);
+        }
         return null;
     }
 

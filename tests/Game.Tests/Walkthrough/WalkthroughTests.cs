@@ -97,6 +97,23 @@ public class WalkthroughTests
         Assert.InRange(stoodAt.Z, -5.6f, -5.2f);
     }
 
+    /// <summary>The window host reads the real mouse before every frame; the player's click must survive that.</summary>
+    [Fact]
+    public void A_click_holds_its_place_while_the_host_moves_the_pointer_back_every_frame()
+    {
+        using var run = new TestWorld();
+        var frames = new ScriptedPlayer(run.World).Press(FullPass.PlayButtonPath, () => false).GetEnumerator();
+        while (true)
+        {
+            run.World.Input.SetPointer(Vector2.Zero);
+            run.World.Input.SetPointerButton(false);
+            if (!frames.MoveNext()) break;
+            run.World.Step(run.Host.Step);
+        }
+        run.Host.RunUntil(() => run.World.ActiveScene?.Name == SceneNames.GamePlay, 10f);
+        Assert.Equal(SceneNames.GamePlay, run.World.ActiveScene?.Name);
+    }
+
     [Theory]
     [InlineData("--walkthrough 7", "--walkthrough takes a level from 1 to 6 or 'all', not '7'.")]
     [InlineData("--walkthrough all --fail time", "--fail goes with one level, not with the full pass.")]
