@@ -15,7 +15,7 @@ public static class NavigationBench
 
     public static void Run()
     {
-        using var world = new World(new[] { new SceneDefinition("NavigationBench", BuildHouse) }, Preferences.InMemory());
+        var world = new World(new[] { new SceneDefinition("NavigationBench", BuildHouse) }, Preferences.InMemory());
         world.LoadSceneNow("NavigationBench");
         world.Step(1f / 60f);
 
@@ -23,14 +23,38 @@ public static class NavigationBench
         var mesh = NavMesh.Build(Area);
         build.Stop();
 
+        Console.WriteLine($"navigation: 60x40 m grid of {mesh.Width}x{mesh.Depth} cells ({mesh.WalkableCellCount} walkable), built in {build.Elapsed.TotalMilliseconds:F1} ms");
+        Measure("synthetic 60x40 m house", mesh, onFloorOnly: true);
+        world.Dispose();
+        RealLevels();
+    }
+
+    /// <summary>The same queries on every level's own mesh, as the monster uses it.</summary>
+    static void RealLevels()
+    {
+        for (int level = 1; level <= Nightprowl.Game.GamePlayScene.LevelCount; level++)
+        {
+            using var world = Nightprowl.Game.GameSession.Start(Preferences.InMemory());
+            Nightprowl.Game.GameManager.Instance!.SelectedLevel = level;
+            world.LoadSceneNow(Nightprowl.Game.SceneNames.GamePlay);
+            world.Step(1f / 60f);
+            var mesh = NavMesh.Active ?? throw new InvalidOperationException($"Level {level} has no navigation mesh.");
+            Console.WriteLine($"navigation: level {level} grid of {mesh.Width}x{mesh.Depth} cells ({mesh.WalkableCellCount} walkable)");
+            Measure($"level {level}", mesh, onFloorOnly: false);
+        }
+    }
+
+    static void Measure(string what, NavMesh mesh, bool onFloorOnly)
+    {
         var random = new Random(7);
         var ends = new List<(Vector3 From, Vector3 To)>();
+        var area = mesh.Area;
         while (ends.Count < Queries)
         {
-            var from = mesh.NearestWalkable(RandomPoint(random));
-            var to = mesh.NearestWalkable(RandomPoint(random));
-            // Both ends on the house's floor, not on a table, a bed or the top of a wall.
-            if (from is { Y: 0 } a && to is { Y: 0 } b) ends.Add((a, b));
+            var from = mesh.NearestWalkable(RandomPoint(random, area));
+            var to = mesh.NearestWalkable(RandomPoint(random, area));
+            // Both ends on the floor, not on a table, a bed or the top of a wall.
+            if (from is { } a && to is { } b && (!onFloorOnly || (a.Y == 0 && b.Y == 0))) ends.Add((a, b));
         }
 
         var path = new List<Vector3>();
@@ -42,18 +66,16 @@ public static class NavigationBench
         {
             long start = Stopwatch.GetTimestamp();
             mesh.FindPath(ends[i].From, ends[i].To, path);
-
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             corners += path.Count;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
-        Console.WriteLine($"navigation: 60x40 m grid of {mesh.Width}x{mesh.Depth} cells ({mesh.WalkableCellCount} walkable), built in {build.Elapsed.TotalMilliseconds:F1} ms");
-        Console.WriteLine($"navigation: {Queries} path queries, median {times[Queries / 2]:F3} ms, 95th percentile {times[Queries * 95 / 100]:F3} ms, max {times[^1]:F3} ms, {corners / (double)Queries:F1} corners a path, {allocated / (double)Queries:F0} bytes allocated a query");
+        Console.WriteLine($"navigation: {what}: {Queries} path queries, median {times[Queries / 2]:F3} ms, 95th percentile {times[Queries * 95 / 100]:F3} ms, max {times[^1]:F3} ms, {corners / (double)Queries:F1} corners a path, {allocated / (double)Queries:F0} bytes allocated a query");
     }
 
-    static Vector3 RandomPoint(Random random) =>
-        new(Area.Min.X + (float)random.NextDouble() * Area.Size.X, 0, Area.Min.Z + (float)random.NextDouble() * Area.Size.Z);
+    static Vector3 RandomPoint(Random random, Bounds area) =>
+        new(area.Min.X + (float)random.NextDouble() * area.Size.X, 0, area.Min.Z + (float)random.NextDouble() * area.Size.Z);
 
     static void Box(Vector3 min, Vector3 max)
     {

@@ -10,6 +10,7 @@ public static class Program
         ["navigation"] = NavigationBench.Run,
         ["levels"] = LevelBench.Run,
         ["render"] = RenderBench.Run,
+        ["walkthrough"] = WalkthroughBench.Run,
     };
 
     public static int Main(string[] args)

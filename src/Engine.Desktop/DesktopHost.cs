@@ -24,6 +24,9 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
 
     /// <summary>Shows the frame rate in a corner and logs the average when the window closes.</summary>
     public bool ShowFrameRate { get; init; }
+
+    /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
+    public Action? BeforeStep { get; init; }
 }
 
 /// <summary>What a run of the window did, counted after its first <see cref="DesktopHost.WarmUpFrames"/> frames.</summary>
@@ -69,6 +72,7 @@ public static class DesktopHost
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.Ui.ScreenSize = screen;
                 devices.Read(world.Input);
+                options.BeforeStep?.Invoke();
                 float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
                 world.Step(delta);
                 clock += delta;

@@ -14,8 +14,12 @@ public sealed class CommandLine
           --headless                      run without a window or sound device
           --frames N                      with --headless: run N frames (default 600)
           --script FILE                   with --headless: run a scenario script; exit 1 naming the failing line
+          --walkthrough N|all             play level N (1-6), or levels 1 to 5 from the main menu, with the
+                                          scripted player, in the window or with --headless; exit 1 with the reason
+          --fail monster|camera|time      with --walkthrough N: lose the level that way instead
           --data-dir DIR                  keep the preference store and the log in DIR
-                                          (default: $XDG_DATA_HOME/nightprowl, else ~/.local/share/nightprowl)
+                                          (default: $XDG_DATA_HOME/nightprowl, else ~/.local/share/nightprowl;
+                                          a walkthrough plays on a fresh temporary one)
           --screenshot PATH               save a PNG of the window to PATH ...
           --after SECONDS                 ... after SECONDS (default 2)
           --screenshot-every SECONDS DIR  save a numbered PNG into DIR every SECONDS
@@ -29,8 +33,12 @@ public sealed class CommandLine
     public int Frames { get; private set; } = 600;
     public int? Level { get; private set; }
     public string? Script { get; private set; }
+    public WalkthroughChoice? Walkthrough { get; private set; }
     public string? DataDir { get; private set; }
     public DesktopOptions Window { get; private set; } = new("Nightprowl", 1280, 720);
+
+    string? walkthrough;
+    string? fail;
 
     /// <summary>Reads the options; the text says what is wrong when they cannot be used.</summary>
     public static (CommandLine Options, string? Error) Parse(string[] args)
@@ -45,7 +53,12 @@ public sealed class CommandLine
             return (options, wrong.Message);
         }
         if (options.Script is not null && !options.Headless) return (options, "--script runs only with --headless.");
-        return (options, null);
+        if (options.fail is not null && options.walkthrough is null) return (options, "--fail goes with --walkthrough.");
+        if (options.walkthrough is null) return (options, null);
+        if (options.Script is not null || options.Level is not null)
+            return (options, "--walkthrough chooses its own start: it goes with neither --script nor --level.");
+        options.Walkthrough = WalkthroughChoice.Parse(options.walkthrough, options.fail, out var problem);
+        return (options, problem);
     }
 
     void Read(string[] args)
@@ -70,6 +83,8 @@ public sealed class CommandLine
                         ? level : throw new FormatException($"--level needs a level number from 1 to {GamePlayScene.LevelCount}.");
                     break;
                 case "--script": Script = Next("a scenario file"); break;
+                case "--walkthrough": walkthrough = Next("a level number or 'all'"); break;
+                case "--fail": fail = Next("monster, camera or time"); break;
                 case "--data-dir": DataDir = Next("a folder"); break;
                 case "--screenshot": Window = Window with { ScreenshotPath = Next("a file path") }; break;
                 case "--after": Window = Window with { ScreenshotAfter = Seconds() }; break;

@@ -20,29 +20,64 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        Log.AddSink(new TextLogSink(Console.Out));
-        var preferences = Preferences.Open(options.DataDir is { } dir ? Path.Combine(dir, "preferences.json") : Preferences.DefaultPath("nightprowl"));
+        // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
+        // player's own progress stays as it was, and it prints only its own lines.
+        var temporary = options.Walkthrough is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("nightprowl-walkthrough-") : null;
+        var dataDir = options.DataDir ?? temporary?.FullName;
+        if (options.Walkthrough is null) Log.AddSink(new TextLogSink(Console.Out));
+        var preferences = Preferences.Open(dataDir is { } dir ? Path.Combine(dir, "preferences.json") : Preferences.DefaultPath("nightprowl"));
         var logPath = Path.Combine(Path.GetDirectoryName(preferences.FilePath!)!, "nightprowl.log");
         Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
-        Log.AddSink(new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true));
+        var fileSink = new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true);
+        Log.AddSink(fileSink);
+        int code = 1;
         try
         {
-            if (options.Headless)
-            {
-                using var host = new HeadlessHost(StartWorld(preferences, options.Level));
-                if (options.Script is { } script) return RunScript(host, script);
-                host.RunFrames(options.Frames);
-                return 0;
-            }
-            var world = StartWorld(preferences, options.Level, DesktopHost.CreateAudioOutput());
-            DesktopHost.Run(world, options.Window);
-            world.Dispose();
-            return 0;
+            code = Run(options, preferences);
+            return code;
         }
         finally
         {
             Log.Flush();
+            Log.RemoveSink(fileSink);
+            if (temporary is not null && code == 0) temporary.Delete(recursive: true);
+            else if (temporary is not null) Console.Error.WriteLine($"The game's log of this walkthrough: {logPath}");
         }
+    }
+
+    static int Run(CommandLine options, Preferences preferences)
+    {
+        if (options.Headless)
+        {
+            using var host = new HeadlessHost(StartWorld(preferences, options.Level));
+            if (options.Script is { } script) return RunScript(host, script);
+            if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
+            host.RunFrames(options.Frames);
+            return 0;
+        }
+        var world = StartWorld(preferences, options.Level, DesktopHost.CreateAudioOutput());
+        int code = 0;
+        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, options.Window);
+        else DesktopHost.Run(world, options.Window);
+        world.Dispose();
+        return code;
+    }
+
+    /// <summary>The scripted player feeds each frame's input after the devices are read; the window closes a moment after it ends.</summary>
+    static int RunWalkthroughInWindow(World world, WalkthroughChoice choice, DesktopOptions window)
+    {
+        const float LingerSeconds = 2f;
+        var session = new WalkthroughSession(world, choice, Console.Out);
+        var frames = session.Frames().GetEnumerator();
+        float? endedAt = null;
+        void BeforeStep()
+        {
+            if (endedAt is null && !frames.MoveNext()) endedAt = Time.RealTime;
+            if (endedAt is { } end && Time.RealTime - end >= LingerSeconds) world.RequestQuit();
+        }
+        DesktopHost.Run(world, window with { BeforeStep = BeforeStep });
+        if (!session.Finished) Console.WriteLine("walkthrough: the window closed before the walkthrough ended");
+        return session.Succeeded ? 0 : 1;
     }
 
     static int RunScript(HeadlessHost host, string path)

@@ -27,6 +27,20 @@ public sealed class BackendClient
         onError("No backend service is configured.");
     }
 
+    /// <summary>Posts one statistic value; refused before log-in.</summary>
+    public void UpdatePlayerStatistics(string statisticName, int value, Action onSuccess, Action<string> onError)
+    {
+        RequireLogin();
+        onError("No backend service is configured.");
+    }
+
+    /// <summary>Reads the first entries of a statistic's leaderboard; refused before log-in.</summary>
+    public void GetLeaderboard(string statisticName, int startPosition, int maxResults, Action<IReadOnlyList<(string DisplayName, string PlayerId, int Position, int Score)>> onSuccess, Action<string> onError)
+    {
+        RequireLogin();
+        onError("No backend service is configured.");
+    }
+
     /// <summary>Sets the display name; refused before log-in.</summary>
     public void UpdateUserTitleDisplayName(string displayName, Action<string> onSuccess, Action<string> onError)
     {

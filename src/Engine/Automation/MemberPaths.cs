@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 
 namespace Nightprowl.Engine.Automation;
@@ -176,7 +177,7 @@ public static class MemberPaths
         }
     }
 
-    /// <summary>Converts a script word to an integer, float, bool, string or enum member.</summary>
+    /// <summary>Converts a script word to an integer, float, bool, string, enum member or vector ("X,Y,Z").</summary>
     public static object? Convert(string text, Type type)
     {
         var target = Nullable.GetUnderlyingType(type) ?? type;
@@ -188,8 +189,22 @@ public static class MemberPaths
         if (target == typeof(double) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return d;
         if (target == typeof(bool) && bool.TryParse(text, out var b)) return b;
         if (target.IsEnum && Enum.TryParse(target, text, ignoreCase: true, out var e) && Enum.IsDefined(target, e!)) return e;
-        bool supported = target.IsEnum || target == typeof(int) || target == typeof(long) || target == typeof(float) || target == typeof(double) || target == typeof(bool);
+        if (target == typeof(Vector3) && Components(text, 3) is { } xyz) return new Vector3(xyz[0], xyz[1], xyz[2]);
+        if (target == typeof(Vector2) && Components(text, 2) is { } xy) return new Vector2(xy[0], xy[1]);
+        bool supported = target.IsEnum || target == typeof(int) || target == typeof(long) || target == typeof(float) || target == typeof(double) || target == typeof(bool)
+            || target == typeof(Vector3) || target == typeof(Vector2);
         throw new ScenarioFailure(supported ? $"'{text}' is not a valid {target.Name}" : $"cannot set a value of type {target.Name} from a script");
+    }
+
+    /// <summary>The numbers of a vector written "X,Y,Z"; null unless there are exactly that many finite ones.</summary>
+    static float[]? Components(string text, int count)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != count) return null;
+        var values = new float[count];
+        for (int i = 0; i < count; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i])) return null;
+        return values;
     }
 
     /// <summary>The invariant text of a value, as scripts compare it.</summary>

@@ -26,7 +26,10 @@ namespace Nightprowl.Engine.Automation;
    wait until active /PATH SECONDS     run until the object is active; fail after SECONDS of real time
    wait until scene SCENE SECONDS      run until the scene is the active one; fail after SECONDS
    wait until log "TEXT" SECONDS       run until the log prints TEXT; fail after SECONDS
-   set /PATH Component.Member VALUE    set a field or property (a dotted path) of the object's component
+   wait until field /PATH Component.Member VALUE SECONDS
+                                       run until the member has that value; fail after SECONDS
+   set /PATH Component.Member VALUE    set a field or property (a dotted path) of the object's component;
+                                       "Transform" names the object's transform (Transform.Position)
    set static Type.Member VALUE        set a static field or property, or a member reached from it
    call /PATH Component.Method [ARG]   call an operation with no argument or one literal argument
    assert active /PATH true|false      the object's active-in-hierarchy flag
@@ -40,7 +43,7 @@ namespace Nightprowl.Engine.Automation;
    assert logcount "TEXT" N            TEXT was printed exactly N times since the script started
    assert scene SCENE                  the active scene's name
 
- Values: integers, floats, true/false, enum member names, text, null. A log TEXT matches a whole line;
+ Values: integers, floats, true/false, enum member names, text, null, and vectors as X,Y,Z or X,Y. A log TEXT matches a whole line;
  ending it with * matches any line that starts with the rest. Types and components are found by their
  short names across the loaded assemblies. A game adds its own commands through Extras (first word ->
  handler); they run when no built-in command matches.
@@ -260,6 +263,12 @@ public sealed class ScenarioRunner
             c.RunUntil(() => c.World.ActiveScene?.Name == a[0], Number(a[1]), () => $"the scene is still {c.World.ActiveScene?.Name} after {a[1]} s"));
         yield return new("wait until log", new[] { Arg.Text, Arg.Seconds }, (c, a) =>
             c.RunUntil(() => c.LogCount(a[0]) > 0, Number(a[1]), () => $"not printed within {a[1]} s"));
+        yield return new("wait until field", new[] { Arg.Path, Arg.Member, Arg.Text, Arg.Seconds }, (c, a) =>
+        {
+            var (component, members) = ComponentMember(c, a[0], a[1]);
+            c.RunUntil(() => MemberPaths.Matches(MemberPaths.Read(component, members), a[2]), Number(a[3]),
+                () => $"still {MemberPaths.Describe(MemberPaths.Read(component, members))} after {a[3]} s");
+        });
         yield return new("set static", new[] { Arg.Member, Arg.Text }, (_, a) => MemberPaths.WriteStatic(a[0], a[1]));
         yield return new("set", new[] { Arg.Path, Arg.Member, Arg.Text }, (c, a) =>
         {
@@ -373,10 +382,13 @@ public sealed class ScenarioRunner
         MemberPaths.Call(target, members[^1], args.Length > 2 ? args[2] : null);
     }
 
-    static (Component Component, List<string> Members) ComponentMember(ScenarioContext context, string path, string member)
+    /// <summary>The component named first in the member path, or the object's transform when it is named "Transform".</summary>
+    static (object Component, List<string> Members) ComponentMember(ScenarioContext context, string path, string member)
     {
         var parts = member.Split('.');
-        return (MemberPaths.FindComponent(context.Find(path), parts[0]), parts.Skip(1).ToList());
+        var target = context.Find(path);
+        object owner = parts[0] == nameof(Transform) ? target.Transform : MemberPaths.FindComponent(target, parts[0]);
+        return (owner, parts.Skip(1).ToList());
     }
 
     static void ExpectValue(object? value, string expected)

@@ -128,13 +128,17 @@ public sealed class PlayFabManager : Component
     public void UpdatePlayerStat(string nameOfStat, int value)
     {
         if (!IsLogin) return;
-        Backend.RequireLogin();
+        Backend.UpdatePlayerStatistics(nameOfStat, value,
+            () => Log.Info("Stats Updated Succesfully"),
+            error => Log.Info("Sending Stat Failed" + error));
     }
 
     public void GetLeaderboard(string stat)
     {
         Log.Info("HELOOOOOOO WORLD");
         if (!IsLogin) return;
-        Backend.RequireLogin();
+        Backend.GetLeaderboard(stat, 0, 100,
+            rows => { if (rows.Count == 0) Log.Info("Leader Board is Empty"); },
+            error => Log.Info("LeaderBoard Failed" + error));
     }
 }

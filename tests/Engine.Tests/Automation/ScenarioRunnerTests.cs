@@ -38,6 +38,8 @@ public sealed class ScenarioProbe : Component
     void ShowPanel() => Panel?.SetActive(true);
 
     public void Greet(string name) => Greeting = "hello " + name;
+
+    public void Aim(Vector3 point) => Looked = new Vector2(point.X, point.Z);
 }
 
 public class ScenarioRunnerTests
@@ -105,6 +107,10 @@ public class ScenarioRunnerTests
             assert static ScenarioProbe.Instance.Looked "<30, -4>"
             hold W 0.5
             assert field /Canvas ScenarioProbe.WalkFrames 30
+            key down W
+            wait until field /Canvas ScenarioProbe.WalkFrames 40 1
+            key up W
+            assert field /Canvas ScenarioProbe.WalkFrames 40
             tap Escape
             wait until log "Back pressed" 1
             pref int level -3
@@ -120,7 +126,7 @@ public class ScenarioRunnerTests
             Assert.Equal("Ada Lovelace", world.Preferences.GetString("name"));
         });
         Assert.True(result.Passed, result.Message);
-        Assert.Equal("passed (35 commands)", result.Message);
+        Assert.Equal("passed (39 commands)", result.Message);
     }
 
     [Theory]
@@ -133,6 +139,7 @@ public class ScenarioRunnerTests
     [InlineData("set /Canvas ScenarioProbe.Mood Angry", "line 3: set /Canvas ScenarioProbe.Mood Angry: 'Angry' is not a valid ProbeMood")]
     [InlineData("assert static NoSuchType.Value 1", "line 3: assert static NoSuchType.Value 1: no type named NoSuchType is loaded")]
     [InlineData("load Nowhere", "line 3: load Nowhere: no scene named Nowhere in the build list")]
+    [InlineData("wait until field /Canvas ScenarioProbe.Presses 1 0.2", "line 3: wait until field /Canvas ScenarioProbe.Presses 1 0.2: still 0 after 0.2 s")]
     public void A_failing_line_stops_the_script_with_its_number_text_and_reason(string failing, string message)
     {
         var result = Run($"assert scene Test\n\n{failing}\nassert scene Nowhere\n");
@@ -140,6 +147,22 @@ public class ScenarioRunnerTests
         Assert.False(result.ParseError);
         Assert.Equal(3, result.Line);
         Assert.Equal(message, result.Message);
+    }
+
+    [Fact]
+    public void Transforms_and_vectors_are_reached_by_name()
+    {
+        var result = Run("""
+            set /Canvas/Panel Transform.Position 1.5,-2,3
+            assert field /Canvas/Panel Transform.Position "<1.5, -2, 3>"
+            assert field /Canvas/Panel Transform.Position.Y -2
+            call /Canvas ScenarioProbe.Aim 4,0,-6
+            assert field /Canvas ScenarioProbe.Looked "<4, -6>"
+            set /Canvas ScenarioProbe.Looked 7,8
+            assert field /Canvas ScenarioProbe.Looked.X 7
+            set /Canvas ScenarioProbe.Looked 7,8,9
+            """);
+        Assert.Equal("line 8: set /Canvas ScenarioProbe.Looked 7,8,9: '7,8,9' is not a valid Vector2", result.Message);
     }
 
     [Fact]
