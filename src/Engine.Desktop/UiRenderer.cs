@@ -6,8 +6,10 @@ namespace Nightprowl.Engine.Desktop;
 /// <summary>Draws the laid-out canvases over the 3-D view: images, fills, pictures and text.</summary>
 sealed class UiRenderer : IDisposable
 {
+    const int RememberedWraps = 256;
     readonly FontSet fonts = new();
     readonly Pictures pictures = new();
+    readonly Dictionary<(string Content, float Width, float Size, bool Bold), List<string>> wrapped = new();
 
     public void Draw(World world)
     {
@@ -102,8 +104,22 @@ sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Breaks the text at its own line breaks, then between words wherever a line would overflow.</summary>
+    /// <summary>
+    /// The lines of a text, broken again only when its content, box width, size or face changed: most texts stay
+    /// the same from frame to frame. The remembered breaks are forgotten once there are many.
+    /// </summary>
     List<string> Wrap(string content, float width, float size, bool bold)
+    {
+        var key = (content, width, size, bold);
+        if (wrapped.TryGetValue(key, out var known)) return known;
+        if (wrapped.Count >= RememberedWraps) wrapped.Clear();
+        var lines = BreakLines(content, width, size, bold);
+        wrapped[key] = lines;
+        return lines;
+    }
+
+    /// <summary>Breaks the text at its own line breaks, then between words wherever a line would overflow.</summary>
+    List<string> BreakLines(string content, float width, float size, bool bold)
     {
         var lines = new List<string>();
         foreach (var paragraph in content.Replace("\r", "").Split('\n'))
