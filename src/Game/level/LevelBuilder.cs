@@ -131,6 +131,9 @@ public static class LevelBuilder
 
     static Material Look(string? texture, Color color, float scale = 0.5f) => new() { Texture = texture, Color = color, TextureScale = scale };
 
+    /// <summary>A house surface's look, its texture repeated so bricks and boards come out near their real size.</summary>
+    static Material SurfaceLook(string texture, Color color) => Look(texture, color, texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
+
     static void BuildGrounds(Transform root, Area2 grounds)
     {
         var size = grounds.Max - grounds.Min;
@@ -169,7 +172,7 @@ public static class LevelBuilder
     {
         var size = slab.Max - slab.Min;
         var center = (slab.Min + slab.Max) / 2;
-        var look = Look(slab.Texture ?? defaultTexture, ParseColor(slab.Color, defaultColor));
+        var look = SurfaceLook(slab.Texture ?? defaultTexture, ParseColor(slab.Color, defaultColor));
         float centerY = name == "Ceiling" ? slab.Y + thickness / 2 : slab.Y - thickness / 2;
         Box(parent, name, new Vector3(center.X, centerY, center.Y), new Vector3(size.X, thickness, size.Y), look, solid);
     }
@@ -205,7 +208,7 @@ public static class LevelBuilder
     static void BuildWall(Transform house, Transform doors, Wall wall, Area2 outline, List<(Vector3 At, Vector3 Outward)> porches)
     {
         var outward = OutwardOf(wall, outline);
-        var look = Look(wall.Texture ?? "wallpaper", ParseColor(wall.Color, new Color(0.45f, 0.4f, 0.36f)));
+        var look = SurfaceLook(wall.Texture ?? "wallpaper", ParseColor(wall.Color, new Color(0.45f, 0.4f, 0.36f)));
         var direction = Vector2.Normalize(wall.To - wall.From);
         float length = Vector2.Distance(wall.From, wall.To);
         bool alongX = MathF.Abs(direction.X) > 0.5f;
