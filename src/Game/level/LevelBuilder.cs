@@ -131,8 +131,18 @@ public static class LevelBuilder
 
     static Material Look(string? texture, Color color, float scale = 0.5f) => new() { Texture = texture, Color = color, TextureScale = scale };
 
-    /// <summary>A house surface's look, its texture repeated so bricks and boards come out near their real size.</summary>
-    static Material SurfaceLook(string texture, Color color) => Look(texture, color, texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
+    /// <summary>
+    /// A house surface's look: its texture repeated so bricks and boards come out near their real size, and its
+    /// colour lifted, as the texture already carries the surface's own darker tones and the two multiply.
+    /// </summary>
+    static Material SurfaceLook(string texture, Color color) =>
+        Look(texture, Lifted(color), texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
+
+    static Color Lifted(Color color)
+    {
+        const float lift = 1.5f;
+        return new Color(MathF.Min(color.R * lift, 1f), MathF.Min(color.G * lift, 1f), MathF.Min(color.B * lift, 1f), color.A);
+    }
 
     static void BuildGrounds(Transform root, Area2 grounds)
     {
