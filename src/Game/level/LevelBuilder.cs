@@ -138,10 +138,11 @@ public static class LevelBuilder
     static Material SurfaceLook(string texture, Color color) =>
         Look(texture, Lifted(color), texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
 
+    /// <summary>Dark colours by half again; light ones no further than a mid-light tone, so a flashlit wall does not glare.</summary>
     static Color Lifted(Color color)
     {
-        const float lift = 1.5f;
-        return new Color(MathF.Min(color.R * lift, 1f), MathF.Min(color.G * lift, 1f), MathF.Min(color.B * lift, 1f), color.A);
+        static float Lift(float channel) => MathF.Min(channel * 1.5f, MathF.Max(channel, 0.62f));
+        return new Color(Lift(color.R), Lift(color.G), Lift(color.B), color.A);
     }
 
     static void BuildGrounds(Transform root, Area2 grounds)
@@ -316,7 +317,7 @@ public static class LevelBuilder
         var light = new GameObject("PorchLamp", lamps).AddComponent<Light>();
         light.Transform.LocalPosition = at + outward * 0.25f;
         light.Color = PorchGlow;
-        light.Range = 7f;
+        light.Range = 5.5f;
         light.Intensity = 0.9f;
     }
 

@@ -165,7 +165,7 @@ public static class MonsterBuilder
 
         float reach = MathF.Max(toWatched.Length() + watched.Size.Length() * 0.25f, 1f);
         var cone = Mesh("ViewCone", moving.Transform, Primitive.Cone, new Vector3(0, 0, 0.22f + reach * 0.5f),
-            new Vector3(reach * 0.55f, reach, reach * 0.55f), new Material { Color = new Color(1f, 0.25f, 0.2f, 0.06f), Emission = new Color(0.08f, 0.01f, 0.01f), Unlit = true });
+            new Vector3(reach * 0.55f, reach, reach * 0.55f), new Material { Color = new Color(1f, 0.25f, 0.2f, 0.04f), Emission = new Color(0.05f, 0.006f, 0.006f), Unlit = true });
         cone.Transform.LocalRotation = Rotations.FromEuler(-90, 0, 0);
         cone.GetComponent<MeshRenderer>()!.CastsShadow = false;
         var spot = new GameObject("Spot", moving.Transform);
