@@ -56,7 +56,11 @@ public static class LevelBuilder
         var lamps = new GameObject("Lamps", root.Transform).Transform;
         int seed = number * 100;
         foreach (var lamp in file.Lamps) BuildLamp(lamps, lamp, seed++);
-        foreach (var (at, outward) in porches) BuildPorchLamp(lamps, at, outward);
+        if (porches.Count > 0)
+        {
+            var (at, outward) = porches.MinBy(p => Vector3.DistanceSquared(p.At, file.PlayerPos.Position));
+            BuildPorchLamp(lamps, at, outward);
+        }
 
         GameObject? coffageLight = null, lightBulb = null;
         if (file.LeverLamp is { } leverLamp)
@@ -305,7 +309,7 @@ public static class LevelBuilder
         return (holder, bulb);
     }
 
-    /// <summary>A warm lamp over an outer door, on a small bracket, so the way in shows from the grounds.</summary>
+    /// <summary>A warm lamp over the outer door nearest the player's start, on a small bracket, so the way in shows from the grounds.</summary>
     static void BuildPorchLamp(Transform lamps, Vector3 overDoor, Vector3 outward)
     {
         var at = overDoor + outward * (WallThickness / 2 + 0.12f);
