@@ -63,7 +63,7 @@ sealed unsafe class Pictures : IDisposable
         else Raylib.DrawRectangleRounded(area, roundness, 12, colour);
         if (outline is { } line)
         {
-            float thickness = MathF.Max(1.5f, MathF.Min(area.Width, area.Height) * 0.04f);
+            float thickness = Math.Clamp(MathF.Min(area.Width, area.Height) * 0.04f, 1.5f, 4f);
             if (roundness <= 0) Raylib.DrawRectangleLinesEx(area, thickness, line);
             else Raylib.DrawRectangleRoundedLinesEx(area, roundness, 12, thickness, line);
         }
@@ -118,8 +118,8 @@ sealed unsafe class Pictures : IDisposable
 
     static void Crosshair(Box box)
     {
-        box.Ellipse(0.5f, 0.5f, 0.16f, 0.16f, 0.35f, dark: true);
-        box.Ellipse(0.5f, 0.5f, 0.1f, 0.1f, 1f);
+        box.Ellipse(0.5f, 0.5f, 0.26f, 0.26f, 0.45f, dark: true);
+        box.Ellipse(0.5f, 0.5f, 0.14f, 0.14f, 1f);
     }
 
     static void Lamp(Box box)

@@ -145,8 +145,9 @@ static class Shaders
                     if (facing > 0.0)
                         specular += uLightColor[i].rgb * strength * 0.2 * pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0);
                 }
-                // Bright light rolls off softly, so the flashlight on a near wall does not burn out to white.
-                colour = 1.0 - exp(-1.2 * (albedo.rgb * diffuse + specular));
+                // Bright light rolls off softly, so the flashlight on a near wall does not burn out to white;
+                // the exposure is set for a night scene, so moonlit walls stay readable.
+                colour = 1.0 - exp(-2.1 * (albedo.rgb * diffuse + specular));
             }
             colour += vEmission.rgb;
             float fog = exp(-uFogDensity * length(uCameraPosition - vWorldPosition));

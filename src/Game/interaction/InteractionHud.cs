@@ -47,7 +47,7 @@ public static class InteractionHud
     public static InteractionHudParts Build(Transform hudRoot, GameObject camera, GameObject playerBody)
     {
         var holder = new GameObject("Interaction", hudRoot);
-        var crosshair = UiFactory.Image(hudRoot, "Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 28), Color.White, "crosshair");
+        var crosshair = UiFactory.Image(hudRoot, "Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), Color.White, "crosshair");
         crosshair.BlocksPointer = false;
 
         var look = holder.AddComponent<ChangeDot>();

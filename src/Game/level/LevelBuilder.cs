@@ -27,6 +27,8 @@ public static class LevelBuilder
     public const int ExtraCamDepth = 30;
 
     static readonly Color MoonGlow = new(0.45f, 0.55f, 0.85f);
+    static readonly Color PorchGlow = new(1f, 0.72f, 0.42f);
+    static readonly Color WindowGlow = new(0.55f, 0.38f, 0.16f);
 
     public static BuiltLevel Build(LevelFile file, int number)
     {
@@ -45,13 +47,20 @@ public static class LevelBuilder
         foreach (var floor in file.Floors) Slab(house, "Floor", floor, 0.12f, "wood", new Color(0.42f, 0.3f, 0.2f), solid: true);
         foreach (var ceiling in file.Ceilings) Slab(house, "Ceiling", ceiling, 0.15f, "plaster", new Color(0.5f, 0.48f, 0.45f), solid: true);
         var doors = new GameObject("Doors", root.Transform).Transform;
-        foreach (var wall in file.Walls) BuildWall(house, doors, wall);
+        var outline = HouseOutline(file.Walls);
+        var porches = new List<(Vector3 At, Vector3 Outward)>();
+        foreach (var wall in file.Walls) BuildWall(house, doors, wall, outline, porches);
         foreach (var stairs in file.Stairs) BuildStairs(house, stairs);
         var furniture = new GameObject("Furniture", root.Transform).Transform;
         foreach (var piece in file.Furniture) FurnitureMaker.Build(furniture, piece);
         var lamps = new GameObject("Lamps", root.Transform).Transform;
         int seed = number * 100;
         foreach (var lamp in file.Lamps) BuildLamp(lamps, lamp, seed++);
+        if (porches.Count > 0)
+        {
+            var (at, outward) = porches.MinBy(p => Vector3.DistanceSquared(p.At, file.PlayerPos.Position));
+            BuildPorchLamp(lamps, at, outward);
+        }
 
         GameObject? coffageLight = null, lightBulb = null;
         if (file.LeverLamp is { } leverLamp)
@@ -126,6 +135,20 @@ public static class LevelBuilder
 
     static Material Look(string? texture, Color color, float scale = 0.5f) => new() { Texture = texture, Color = color, TextureScale = scale };
 
+    /// <summary>
+    /// A house surface's look: its texture repeated so bricks and boards come out near their real size, and its
+    /// colour lifted, as the texture already carries the surface's own darker tones and the two multiply.
+    /// </summary>
+    static Material SurfaceLook(string texture, Color color) =>
+        Look(texture, Lifted(color), texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
+
+    /// <summary>Dark colours by half again; light ones no further than a mid-light tone, so a flashlit wall does not glare.</summary>
+    static Color Lifted(Color color)
+    {
+        static float Lift(float channel) => MathF.Min(channel * 1.5f, MathF.Max(channel, 0.62f));
+        return new Color(Lift(color.R), Lift(color.G), Lift(color.B), color.A);
+    }
+
     static void BuildGrounds(Transform root, Area2 grounds)
     {
         var size = grounds.Max - grounds.Min;
@@ -164,14 +187,43 @@ public static class LevelBuilder
     {
         var size = slab.Max - slab.Min;
         var center = (slab.Min + slab.Max) / 2;
-        var look = Look(slab.Texture ?? defaultTexture, ParseColor(slab.Color, defaultColor));
+        var look = SurfaceLook(slab.Texture ?? defaultTexture, ParseColor(slab.Color, defaultColor));
         float centerY = name == "Ceiling" ? slab.Y + thickness / 2 : slab.Y - thickness / 2;
         Box(parent, name, new Vector3(center.X, centerY, center.Y), new Vector3(size.X, thickness, size.Y), look, solid);
     }
 
-    static void BuildWall(Transform house, Transform doors, Wall wall)
+    /// <summary>The ground-floor walls' footprint; a wall lying on its edge faces the outside.</summary>
+    static Area2 HouseOutline(List<Wall> walls)
     {
-        var look = Look(wall.Texture ?? "wallpaper", ParseColor(wall.Color, new Color(0.45f, 0.4f, 0.36f)));
+        var ground = walls.Where(w => w.Y < 0.5f).ToList();
+        if (ground.Count == 0) return new Area2(Vector2.Zero, Vector2.Zero);
+        var min = ground.Select(w => Vector2.Min(w.From, w.To)).Aggregate(Vector2.Min);
+        var max = ground.Select(w => Vector2.Max(w.From, w.To)).Aggregate(Vector2.Max);
+        return new Area2(min, max);
+    }
+
+    /// <summary>Which way is out from an outer wall of the outline, or zero for an inner wall.</summary>
+    static Vector2 OutwardOf(Wall wall, Area2 outline)
+    {
+        const float onEdge = 0.05f;
+        if (wall.Y > 0.5f) return Vector2.Zero;
+        if (MathF.Abs(wall.From.X - wall.To.X) < onEdge)
+        {
+            if (MathF.Abs(wall.From.X - outline.Min.X) < onEdge) return -Vector2.UnitX;
+            if (MathF.Abs(wall.From.X - outline.Max.X) < onEdge) return Vector2.UnitX;
+        }
+        if (MathF.Abs(wall.From.Y - wall.To.Y) < onEdge)
+        {
+            if (MathF.Abs(wall.From.Y - outline.Min.Y) < onEdge) return -Vector2.UnitY;
+            if (MathF.Abs(wall.From.Y - outline.Max.Y) < onEdge) return Vector2.UnitY;
+        }
+        return Vector2.Zero;
+    }
+
+    static void BuildWall(Transform house, Transform doors, Wall wall, Area2 outline, List<(Vector3 At, Vector3 Outward)> porches)
+    {
+        var outward = OutwardOf(wall, outline);
+        var look = SurfaceLook(wall.Texture ?? "wallpaper", ParseColor(wall.Color, new Color(0.45f, 0.4f, 0.36f)));
         var direction = Vector2.Normalize(wall.To - wall.From);
         float length = Vector2.Distance(wall.From, wall.To);
         bool alongX = MathF.Abs(direction.X) > 0.5f;
@@ -195,6 +247,8 @@ public static class LevelBuilder
             if (opening.Kind == "door")
             {
                 Piece("Lintel", start, end, wall.Y + DoorHeight, top - wall.Y - DoorHeight);
+                if (outward != Vector2.Zero)
+                    porches.Add((new Vector3(middle.X, wall.Y + DoorHeight + 0.35f, middle.Y), new Vector3(outward.X, 0, outward.Y)));
                 if (opening.Door is { } doorName)
                     DoorMaker.Build(doors, doorName, new Vector3(middle.X, wall.Y, middle.Y), alongX ? 0f : 90f, opening.Width, opening.Locked);
             }
@@ -204,7 +258,7 @@ public static class LevelBuilder
                 Piece("Lintel", start, end, wall.Y + WindowTop, top - wall.Y - WindowTop);
                 var paneSize = alongX ? new Vector3(opening.Width, WindowTop - SillHeight, 0.03f) : new Vector3(0.03f, WindowTop - SillHeight, opening.Width);
                 var pane = Box(house, "WindowPane", new Vector3(middle.X, wall.Y + (SillHeight + WindowTop) / 2, middle.Y), paneSize,
-                    new Material { Color = new Color(0.35f, 0.45f, 0.6f, 0.35f), Emission = new Color(0.05f, 0.07f, 0.12f) });
+                    new Material { Color = new Color(0.35f, 0.45f, 0.6f, 0.35f), Emission = WindowGlow });
                 pane.Layer = Layers.IgnoreRaycast;
                 var glow = new GameObject("MoonGlow", house).AddComponent<Light>();
                 glow.Transform.LocalPosition = new Vector3(middle.X, wall.Y + 1.6f, middle.Y);
@@ -253,6 +307,22 @@ public static class LevelBuilder
             flicker.Seed = seed;
         }
         return (holder, bulb);
+    }
+
+    /// <summary>A warm lamp over the outer door nearest the player's start, on a small bracket, so the way in shows from the grounds.</summary>
+    static void BuildPorchLamp(Transform lamps, Vector3 overDoor, Vector3 outward)
+    {
+        var at = overDoor + outward * (WallThickness / 2 + 0.12f);
+        var bracket = new Material { Color = new Color(0.12f, 0.11f, 0.1f), Texture = "metal" };
+        Box(lamps, "PorchBracket", overDoor + outward * (WallThickness / 2 + 0.06f), new Vector3(0.12f, 0.2f, 0.12f), bracket, solid: false);
+        var bulb = Box(lamps, "PorchBulb", at - new Vector3(0, 0.08f, 0), new Vector3(0.12f),
+            new Material { Color = PorchGlow, Emission = PorchGlow, Unlit = true }, solid: false, shape: Primitive.Sphere);
+        bulb.GetComponent<MeshRenderer>()!.CastsShadow = false;
+        var light = new GameObject("PorchLamp", lamps).AddComponent<Light>();
+        light.Transform.LocalPosition = at + outward * 0.25f;
+        light.Color = PorchGlow;
+        light.Range = 5.5f;
+        light.Intensity = 0.9f;
     }
 
     static GameObject BuildVolume(Transform parent, Volume volume)

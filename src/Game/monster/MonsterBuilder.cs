@@ -12,9 +12,9 @@ public static class MonsterBuilder
     const float LegLength = 1.25f;
     const float SpineLength = 1.0f;
 
-    static readonly Material Skin = new() { Color = new Color(0.07f, 0.06f, 0.065f) };
-    static readonly Material Sinew = new() { Color = new Color(0.11f, 0.09f, 0.09f) };
-    static readonly Material Eye = new() { Color = new Color(0.8f, 0.82f, 0.7f), Emission = new Color(0.75f, 0.8f, 0.62f) };
+    static readonly Material Skin = new() { Color = new Color(0.46f, 0.43f, 0.4f), Texture = "plaster", TextureScale = 3f };
+    static readonly Material Sinew = new() { Color = new Color(0.3f, 0.14f, 0.13f), Texture = "concrete", TextureScale = 4f };
+    static readonly Material Eye = new() { Color = new Color(0.95f, 0.97f, 0.85f), Emission = new Color(0.95f, 0.98f, 0.82f), Unlit = true };
 
     /// <summary>The monster object "Enemy", inactive, chasing the given body; with its death camera "DeadCamera".</summary>
     public static GameObject Build(Transform? parent, Transform chased)
@@ -32,14 +32,14 @@ public static class MonsterBuilder
         Mesh("NeckBone", neck, Primitive.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.07f, 0.16f, 0.07f), Sinew);
         var head = Mesh("Head", neck, Primitive.Sphere, new Vector3(0, 0.34f, 0.05f), new Vector3(0.21f, 0.46f, 0.26f), Skin);
         Mesh("Jaw", neck, Primitive.Cube, new Vector3(0, 0.16f, 0.1f), new Vector3(0.12f, 0.12f, 0.1f), Sinew);
-        Mesh("EyeL", neck, Primitive.Sphere, new Vector3(-0.05f, 0.38f, 0.16f), new Vector3(0.045f, 0.03f, 0.03f), Eye).GetComponent<MeshRenderer>()!.CastsShadow = false;
-        Mesh("EyeR", neck, Primitive.Sphere, new Vector3(0.05f, 0.38f, 0.16f), new Vector3(0.045f, 0.03f, 0.03f), Eye).GetComponent<MeshRenderer>()!.CastsShadow = false;
+        Mesh("EyeL", neck, Primitive.Sphere, new Vector3(-0.05f, 0.38f, 0.16f), new Vector3(0.055f, 0.035f, 0.035f), Eye).GetComponent<MeshRenderer>()!.CastsShadow = false;
+        Mesh("EyeR", neck, Primitive.Sphere, new Vector3(0.05f, 0.38f, 0.16f), new Vector3(0.055f, 0.035f, 0.035f), Eye).GetComponent<MeshRenderer>()!.CastsShadow = false;
         var glow = new GameObject("EyeGlow", neck) { Layer = Layers.Character };
         glow.Transform.LocalPosition = new Vector3(0, 0.38f, 0.24f);
         var light = glow.AddComponent<Light>();
         light.Color = new Color(0.7f, 0.78f, 0.6f);
-        light.Intensity = 0.25f;
-        light.Range = 1.6f;
+        light.Intensity = 0.45f;
+        light.Range = 2.2f;
 
         var (armL, elbowL) = Arm("L", spine, -1);
         var (armR, elbowR) = Arm("R", spine, 1);
@@ -165,7 +165,7 @@ public static class MonsterBuilder
 
         float reach = MathF.Max(toWatched.Length() + watched.Size.Length() * 0.25f, 1f);
         var cone = Mesh("ViewCone", moving.Transform, Primitive.Cone, new Vector3(0, 0, 0.22f + reach * 0.5f),
-            new Vector3(reach * 0.55f, reach, reach * 0.55f), new Material { Color = new Color(1f, 0.25f, 0.2f, 0.06f), Emission = new Color(0.08f, 0.01f, 0.01f), Unlit = true });
+            new Vector3(reach * 0.55f, reach, reach * 0.55f), new Material { Color = new Color(1f, 0.25f, 0.2f, 0.04f), Emission = new Color(0.05f, 0.006f, 0.006f), Unlit = true });
         cone.Transform.LocalRotation = Rotations.FromEuler(-90, 0, 0);
         cone.GetComponent<MeshRenderer>()!.CastsShadow = false;
         var spot = new GameObject("Spot", moving.Transform);

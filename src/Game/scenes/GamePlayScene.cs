@@ -63,12 +63,12 @@ public static class GamePlayScene
 
     static void Atmosphere(RenderSettings settings)
     {
-        settings.Ambient = new Color(0.035f, 0.035f, 0.055f);
-        settings.FogColor = new Color(0.015f, 0.02f, 0.035f);
-        settings.FogDensity = 0.07f;
+        settings.Ambient = new Color(0.1f, 0.105f, 0.15f);
+        settings.FogColor = new Color(0.075f, 0.09f, 0.135f);
+        settings.FogDensity = 0.045f;
         settings.MoonDirection = Vector3.Normalize(new Vector3(-0.35f, -0.55f, 0.6f));
-        settings.MoonColor = new Color(0.22f, 0.27f, 0.42f);
-        settings.Sky = new Material { Color = new Color(0.02f, 0.03f, 0.07f), Texture = "nightsky" };
+        settings.MoonColor = new Color(0.34f, 0.4f, 0.6f);
+        settings.Sky = new Material { Color = new Color(0.035f, 0.05f, 0.1f), Texture = "nightsky" };
     }
 
     /// <summary>The lightning that starts two seconds into every level after the first.</summary>

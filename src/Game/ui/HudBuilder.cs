@@ -64,12 +64,14 @@ public static class HudBuilder
         UiFactory.Button(hud, "ObjectiveButton", "OBJECTIVE", TopLeft, new Vector2(95, -96), new Vector2(150, 38), ui.OnObjectivePannelShow, 18);
 
         UiFactory.Button(hud, "PauseButton", "II", TopRight, new Vector2(-50, -40), new Vector2(64, 56), ui.OnGamePausePannelShow, 28);
-        UiFactory.Image(hud, "TimerStrip", TopRight, new Vector2(-190, -40), new Vector2(190, 56), Strip);
+        Outlined(UiFactory.Image(hud, "TimerStrip", TopRight, new Vector2(-190, -40), new Vector2(190, 56), Strip));
         var timer = UiFactory.Label(hud, "TimerText", "", TopRight, new Vector2(-190, -40), new Vector2(180, 52), 34);
         timer.Bold = true;
-        UiFactory.Image(hud, "CashStrip", TopRight, new Vector2(-143, -94), new Vector2(284, 40), Strip);
-        UiFactory.Label(hud, "CashLabel", "CASH", TopRight, new Vector2(-230, -94), new Vector2(100, 36), 20, TextAlign.Left).Color = BloodRed with { A = 0.95f };
-        ui.Cashtxt = UiFactory.Label(hud, "Cashtxt", GameData.Shared.Cash.ToString(CultureInfo.InvariantCulture), TopRight, new Vector2(-110, -94), new Vector2(180, 36), 24, TextAlign.Right);
+        Outlined(UiFactory.Image(hud, "CashStrip", TopRight, new Vector2(-151, -94), new Vector2(266, 40), Strip));
+        var cashLabel = UiFactory.Label(hud, "CashLabel", "CASH", TopRight, new Vector2(-230, -94), new Vector2(100, 36), 20, TextAlign.Left);
+        cashLabel.Color = UiFactory.AccentColor;
+        cashLabel.Bold = true;
+        ui.Cashtxt = UiFactory.Label(hud, "Cashtxt", GameData.Shared.Cash.ToString(CultureInfo.InvariantCulture), TopRight, new Vector2(-120, -94), new Vector2(180, 36), 24, TextAlign.Right);
 
         var message = UiFactory.Label(hud, "ExceptionText", "", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(1000, 52), 30);
         message.Bold = true;
@@ -77,6 +79,13 @@ public static class HudBuilder
         message.GameObject.SetActive(false);
         ui.ExceptionText = message;
         return timer;
+    }
+
+    /// <summary>A HUD box in the panels' look: dark, translucent, with a thin blood-red edge.</summary>
+    static void Outlined(Image strip)
+    {
+        strip.Outline = BloodRed with { A = 0.8f };
+        strip.CornerRadius = 0.12f;
     }
 
     static (GameObject Panel, GameObject Box) HorrorPanel(Transform root, string name, Vector2 boxSize, float startScale)

@@ -6,7 +6,7 @@ namespace Nightprowl.Game;
 /// <summary>Builds the widgets of the game's screens with one consistent look.</summary>
 public static class UiFactory
 {
-    public static readonly Color PanelColor = new(0.06f, 0.05f, 0.07f, 0.92f);
+    public static readonly Color PanelColor = new(0.05f, 0.04f, 0.06f, 0.8f);
     public static readonly Color ButtonColor = new(0.32f, 0.05f, 0.06f, 1f);
     public static readonly Color TextColor = new(0.92f, 0.88f, 0.82f, 1f);
     public static readonly Color AccentColor = new(0.85f, 0.15f, 0.12f, 1f);
