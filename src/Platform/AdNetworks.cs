@@ -42,13 +42,6 @@ public static class SecondaryAds
         Initializations++;
     }
 
-    /// <summary>How many times the game asked whether a placement is ready: each show request asks once.</summary>
-    public static int ReadinessQueries { get; private set; }
-
-    public static bool IsReady(string? placementId = null)
-    {
-        ReadinessQueries++;
-        return false;
-    }
+    public static bool IsReady(string? placementId = null) => false;
     public static void Show(string? placementId = null) { }
 }

@@ -86,8 +86,12 @@ public sealed class MonetizationManager : Component
         }
     }
 
+    /// <summary>How many times an interstitial was asked for through the network choice in this run.</summary>
+    public int InterstitialShowRequests { get; private set; }
+
     public void ShowInterstitialMediation()
     {
+        InterstitialShowRequests++;
         if (SecondaryAds.IsReady()) SecondaryAds.Show();
         else if (interstitial is not null && interstitial.IsLoaded())
         {

@@ -4,7 +4,11 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>The level countdown: whole seconds of game time, shown as "mm:ss" on two displays; raises time-up at exactly 0.</summary>
+/// <summary>
+/// The level countdown: whole seconds of game time, shown as "mm:ss" on two displays. It raises time-up a
+/// second after reaching 0; a level time that is not a whole number of seconds stops at 0 rather than
+/// passing it, so it shows no negative time and still runs out.
+/// </summary>
 public sealed class TimerScript : Component
 {
     public float timeLeft = 10f;
@@ -30,7 +34,7 @@ public sealed class TimerScript : Component
 
     public IEnumerator Wait()
     {
-        timeLeft -= 1f;
+        timeLeft = MathF.Max(timeLeft - 1f, 0f);
         UpdateTimer();
         yield return new WaitSeconds(1f);
         if (timeLeft == 0f)

@@ -1,5 +1,4 @@
 using Nightprowl.Engine;
-using Nightprowl.Platform;
 
 namespace Nightprowl.Game.Tests.Core;
 
@@ -16,12 +15,12 @@ public class ProgressTests
         using var run = new TestWorld();
         run.Frames(2);
         GameData.Shared.LevelCompleted = completed;
-        int queriesBefore = SecondaryAds.ReadinessQueries;
+        var ads = MonetizationManager.instance!;
         run.World.FindByPath("/Canvas/PlayButton")!.GetComponent<Button>()!.Press();
         run.Frames(1);
         Assert.Equal(expectedLevel, GameManager.Instance!.SelectedLevel);
         Assert.Equal(completedAfter, GameData.Shared.LevelCompleted);
-        Assert.Equal(interstitialAsked, SecondaryAds.ReadinessQueries > queriesBefore);
+        Assert.Equal(interstitialAsked ? 1 : 0, ads.InterstitialShowRequests);
         Assert.Equal(SceneNames.Loading, run.World.ActiveScene!.Name);
     }
 

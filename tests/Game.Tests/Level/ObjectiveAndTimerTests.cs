@@ -92,20 +92,38 @@ public class ObjectiveAndTimerTests
         Assert.Equal(1, raised);
     }
 
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(3.5f)]
-    public void A_countdown_that_never_hits_zero_exactly_never_raises_time_up(float levelTime)
+    [Fact]
+    public void A_level_time_of_zero_never_starts_the_countdown_nor_raises_time_up()
     {
         using var run = new LevelRun(4);
-        run.Level.LevelTime = levelTime;
+        run.Level.LevelTime = 0f;
         int raised = 0;
         UIManager.Instance!.OnTimesUp.AddListener(() => raised++);
         var timer = run.Find("/vUi").GetComponent<TimerScript>()!;
-        run.Seconds(8f);
+        run.Seconds(3f);
         Assert.Equal(0, raised);
-        Assert.Equal(levelTime == 0 ? 0f : -0.5f, timer.timeLeft);
-        if (levelTime == 0) Assert.Equal("", timer.text!.Content);
+        Assert.Equal(0f, timer.timeLeft);
+        Assert.Equal("", timer.text!.Content);
+    }
+
+    [Fact]
+    public void A_countdown_that_passes_zero_stops_at_zero_shows_no_negative_time_and_raises_time_up_once()
+    {
+        using var run = new LevelRun(4);
+        run.Level.LevelTime = 3.5f;
+        int raised = 0;
+        UIManager.Instance!.OnTimesUp.AddListener(() => raised++);
+        var timer = run.Find("/vUi").GetComponent<TimerScript>()!;
+        var shown = new HashSet<string>();
+        for (int frame = 0; frame < 8 * 60; frame++)
+        {
+            run.Frames(1);
+            shown.Add(timer.text!.Content);
+        }
+        Assert.Equal(1, raised);
+        Assert.Equal(0f, timer.timeLeft);
+        Assert.DoesNotContain(shown, text => text.Contains('-'));
+        Assert.Equal("00:00", timer.text!.Content);
     }
 
     [Fact]
