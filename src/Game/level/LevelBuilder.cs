@@ -90,6 +90,7 @@ public static class LevelBuilder
             .Select(c => MonsterBuilder.BuildSecurityCamera(root.Transform, c.Name, c.At, c.Yaw, new Bounds(c.WatchMin, c.WatchMax)))
             .ToList();
         if (file.Baby is { } baby) BuildBaby(root.Transform, baby);
+        foreach (var fan in file.Fans) BuildFan(root.Transform, fan);
 
         if (file.WayPoints.Count > 0) setting.WayPoints = BuildWayPoints(root.Transform, file.WayPoints);
         setting.CutCams = Rig(root.Transform, "CutCams", file.CutCams, CutCamDepth);
@@ -344,12 +345,43 @@ public static class LevelBuilder
     static void BuildBaby(Transform root, Placement placement)
     {
         var baby = Marker(root, "Baby", placement);
-        baby.AddComponent<Animator>();
-        baby.AddComponent<BabyController>();
+        baby.AddComponent<Animator>().AddState("idle").AddState("drink").AddTransition("drink", "drink").AddTransition("idle", "idle");
+        var controller = baby.AddComponent<BabyController>();
         var skin = new Material { Color = new Color(0.85f, 0.68f, 0.6f) };
         Box(baby.Transform, "Body", new Vector3(0, 0.12f, 0), new Vector3(0.22f, 0.18f, 0.4f), new Material { Color = new Color(0.8f, 0.8f, 0.9f) }, solid: false, shape: Primitive.Capsule)
             .Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        Box(baby.Transform, "Head", new Vector3(0, 0.14f, 0.28f), new Vector3(0.16f), skin, solid: false, shape: Primitive.Sphere);
+        var head = Box(baby.Transform, "Head", new Vector3(0, 0.14f, 0.28f), new Vector3(0.16f), skin, solid: false, shape: Primitive.Sphere);
+        var bottle = Box(head.Transform, "Bottle", new Vector3(0, 0.2f, 0.7f), new Vector3(0.35f, 0.35f, 0.9f), new Material { Color = new Color(0.9f, 0.92f, 0.95f, 0.8f) }, solid: false, shape: Primitive.Cylinder);
+        bottle.Transform.LocalEulerAngles = new Vector3(70, 0, 0);
+        bottle.SetActive(false);
+        var pose = baby.AddComponent<BabyPose>();
+        pose.Head = head.Transform;
+        pose.Bottle = bottle;
+        // The baby stirs and drinks when someone comes close to the crib.
+        var stir = new GameObject("CribVolume", baby.Transform) { Layer = Layers.IgnoreRaycast };
+        var volume = stir.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(2.6f, 2f, 2.6f);
+        stir.AddComponent<BabyStirVolume>().Baby = controller;
+    }
+
+    /// <summary>A ceiling fan turning slowly under the ceiling.</summary>
+    static void BuildFan(Transform root, Vector3 at)
+    {
+        var fan = new GameObject("CeilingFan", root);
+        fan.Transform.LocalPosition = at;
+        var metal = new Material { Color = new Color(0.35f, 0.33f, 0.3f), Texture = "metal" };
+        Box(fan.Transform, "Rod", new Vector3(0, 0.12f, 0), new Vector3(0.04f, 0.24f, 0.04f), metal, solid: false, shape: Primitive.Cylinder);
+        var rotor = new GameObject("Rotor", fan.Transform);
+        Box(rotor.Transform, "Hub", Vector3.Zero, new Vector3(0.18f, 0.08f, 0.18f), metal, solid: false, shape: Primitive.Cylinder);
+        var wood = new Material { Color = new Color(0.45f, 0.32f, 0.2f), Texture = "wood" };
+        for (int blade = 0; blade < 4; blade++)
+        {
+            var arm = new GameObject("Blade" + blade, rotor.Transform);
+            arm.Transform.LocalEulerAngles = new Vector3(0, blade * 90f, 0);
+            Box(arm.Transform, "Board", new Vector3(0, 0, 0.45f), new Vector3(0.14f, 0.015f, 0.7f), wood, solid: false);
+        }
+        rotor.AddComponent<rotater>().Rotate = new Vector3(0, 3f, 0);
     }
 
     static GameObject BuildWayPoints(Transform root, List<WayPoint> points)

@@ -77,6 +77,7 @@ public sealed class LevelFile
     public List<SecurityCamera> SecurityCameras { get; init; } = new();
     public List<Volume> Volumes { get; init; } = new();
     public Placement? Baby { get; init; }
+    public List<Vector3> Fans { get; init; } = new();
     public CameraRig? CutCams { get; init; }
     public CameraRig? ExtraCam { get; init; }
     public required CameraRig EndCam { get; init; }
