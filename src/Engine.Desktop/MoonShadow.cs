@@ -26,7 +26,7 @@ sealed unsafe class MoonShadow : IDisposable
     uint placementBuffer;
     int placementCapacity;
     double drawnSignature = double.NaN;
-    int framesSinceRedraw = int.MaxValue;
+    int framesSinceRedraw = FramesBetweenRedraws;
 
     public MoonShadow(GpuMesh[] meshes, int meshesPerShape)
     {
