@@ -16,7 +16,7 @@ sealed unsafe class MoonShadow : IDisposable
     const float HalfDepth = 80f;
     const float Recentre = 4f;
     const float SmallestCaster = 0.35f;
-    const int FramesBetweenRedraws = 3;
+    const int FramesBetweenRedraws = 6;
 
     readonly GpuMesh[] meshes;
     readonly int meshesPerShape;
@@ -26,7 +26,7 @@ sealed unsafe class MoonShadow : IDisposable
     uint placementBuffer;
     int placementCapacity;
     double drawnSignature = double.NaN;
-    int framesSinceRedraw = int.MaxValue;
+    int framesSinceRedraw = FramesBetweenRedraws;
 
     public MoonShadow(GpuMesh[] meshes, int meshesPerShape)
     {

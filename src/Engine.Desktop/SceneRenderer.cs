@@ -13,11 +13,14 @@ namespace Nightprowl.Engine.Desktop;
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
-    const int InstanceFloats = 28;
+    const int InstanceFloats = 32;
     const int InstanceStride = InstanceFloats * sizeof(float);
     const int ShapeCount = 6;
     const int Details = 2;
-    const int LightsPerObject = 8;
+    const int LightsPerObject = 4;
+
+    /// <summary>How much of a light beyond an object's own ones reaches it as an even glow, for a surface facing it half-way.</summary>
+    const float FarLightShare = 0.5f;
 
     /// <summary>Below this radius over depth (about 40 pixels across at 720 lines) round shapes use their coarse mesh.</summary>
     const float CoarseBelow = 0.03f;
@@ -225,6 +228,7 @@ sealed unsafe class SceneRenderer : IDisposable
             slot[20] = material.Emission.R; slot[21] = material.Emission.G; slot[22] = material.Emission.B; slot[23] = material.Unlit ? 1 : 0;
             var reaching = visible[i].Lights;
             slot[24] = material.TextureScale; slot[25] = reaching.Count; slot[26] = reaching.First; slot[27] = reaching.Second;
+            slot[28] = reaching.Far.X; slot[29] = reaching.Far.Y; slot[30] = reaching.Far.Z; slot[31] = 0;
         }
         fixed (float* data = instanceData)
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, visible.Count * InstanceStride, 0);
@@ -233,22 +237,49 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Up to <see cref="LightsPerObject"/> of the chosen lights whose range reaches an object's world box (and, for a
     /// spot light, whose cone does), as their indices four bits each; the lights are in order of nearness to the eye,
-    /// so a crowded object keeps the ones the player is near.
+    /// so a crowded object keeps the ones the player is near. Further lights that reach it add an even glow, as
+    /// strong as they are at its centre.
     /// </summary>
     LightList LightsReaching(Vector3 centre, Vector3 halfExtent, int lightCount)
     {
         int count = 0, first = 0, second = 0;
-        for (int i = 0; i < lightCount && count < LightsPerObject; i++)
+        var far = Vector3.Zero;
+        for (int i = 0; i < lightCount; i++)
         {
             var light = lightPosition[i];
             var position = new Vector3(light.X, light.Y, light.Z);
             var nearest = Vector3.Clamp(position, centre - halfExtent, centre + halfExtent);
             if (light.W > 0 && Vector3.DistanceSquared(position, nearest) >= light.W * light.W) continue;
             if (OutsideCone(i, position, centre, halfExtent.Length())) continue;
+            if (count == LightsPerObject)
+            {
+                far += GlowAt(i, position, centre);
+                continue;
+            }
             if (count < 4) first |= i << (4 * count); else second |= i << (4 * (count - 4));
             count++;
         }
-        return new LightList(count, first, second);
+        return new LightList(count, first, second, far);
+    }
+
+    /// <summary>A point or spot light's strength at a point (none for a directional one), as the lighting shader falls it off, times its colour.</summary>
+    Vector3 GlowAt(int light, Vector3 position, Vector3 point)
+    {
+        if (lightPosition[light].W <= 0) return Vector3.Zero;
+        var offset = point - position;
+        float distance = offset.Length();
+        float r = distance / lightPosition[light].W;
+        float window = Math.Clamp(1f - r * r * r * r, 0f, 1f);
+        float strength = window * window / (1f + 8f * r * r);
+        var direction = lightDirection[light];
+        if (direction.W > -1.5f && distance > 1e-4f)
+        {
+            float along = Vector3.Dot(offset / distance, new Vector3(direction.X, direction.Y, direction.Z));
+            float t = Math.Clamp((along - direction.W) / MathF.Max(lightColor[light].W - direction.W, 1e-4f), 0f, 1f);
+            strength *= t * t * (3f - 2f * t);
+        }
+        var colour = lightColor[light];
+        return new Vector3(colour.X, colour.Y, colour.Z) * (strength * FarLightShare);
     }
 
     bool OutsideCone(int light, Vector3 position, Vector3 centre, float radius)
@@ -344,7 +375,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void BindInstances(int first)
     {
         Rlgl.EnableVertexBuffer(instanceBuffer);
-        for (uint column = 0; column < 7; column++)
+        for (uint column = 0; column < 8; column++)
         {
             uint location = 2 + column;
             Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, InstanceStride, first * InstanceStride + (int)column * 16);
@@ -424,7 +455,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     readonly record struct Instance(int Bucket, float Depth, bool Occluder, LightList Lights, MeshRenderer Renderer);
 
-    readonly record struct LightList(int Count, int First, int Second);
+    readonly record struct LightList(int Count, int First, int Second, Vector3 Far);
 
     sealed class LitLocations(Shader shader)
     {

@@ -13,6 +13,7 @@ static class Shaders
         layout(location = 6) in vec4 aColor;
         layout(location = 7) in vec4 aEmission;
         layout(location = 8) in vec4 aSurface;
+        layout(location = 9) in vec4 aFarLight;
 
         uniform mat4 uViewProjection;
         invariant gl_Position;
@@ -24,6 +25,7 @@ static class Shaders
         out vec4 vColor;
         out vec4 vEmission;
         flat out ivec3 vLights;
+        flat out vec3 vFarLight;
 
         void main()
         {
@@ -36,6 +38,7 @@ static class Shaders
             vColor = aColor;
             vEmission = aEmission;
             vLights = ivec3(aSurface.yzw);
+            vFarLight = aFarLight.rgb;
             gl_Position = uViewProjection * world;
         }
         """;
@@ -70,6 +73,7 @@ static class Shaders
         in vec4 vColor;
         in vec4 vEmission;
         flat in ivec3 vLights;
+        flat in vec3 vFarLight;
 
         uniform sampler2D uTexture;
         uniform float uTextured;
@@ -119,7 +123,7 @@ static class Shaders
             {
                 vec3 n = normalize(vWorldNormal);
                 vec3 toEye = normalize(uCameraPosition - vWorldPosition);
-                vec3 diffuse = uAmbient * (0.7 + 0.3 * n.y);
+                vec3 diffuse = uAmbient * (0.7 + 0.3 * n.y) + vFarLight;
                 float moonFacing = dot(n, -uMoonDirection);
                 if (moonFacing > 0.0) diffuse += uMoonColor * moonFacing * moonVisibility(n);
                 vec3 specular = vec3(0.0);
