@@ -77,3 +77,19 @@ public sealed class RenderSettings
     public Vector3 MoonDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.6f, 0.5f));
     public Color MoonColor { get; set; } = new(0.25f, 0.3f, 0.45f);
 }
+
+/// <summary>Objects that draw one primitive shape.</summary>
+public static class Primitives
+{
+    /// <summary>A child object drawing the shape, placed and sized in its parent's space, on the given layer.</summary>
+    public static GameObject Create(Transform? parent, string name, Primitive shape, Vector3 localPosition, Vector3 size, Material material, int layer = Layers.Default)
+    {
+        var gameObject = new GameObject(name, parent) { Layer = layer };
+        gameObject.Transform.LocalPosition = localPosition;
+        gameObject.Transform.LocalScale = size;
+        var renderer = gameObject.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Material = material;
+        return gameObject;
+    }
+}

@@ -58,17 +58,13 @@ public static class DoorBuilder
         var hinge = new GameObject(name, group) { Layer = Layers.Interactable };
         hinge.Transform.LocalPosition = new Vector3(hingeX, 0, 0);
 
-        var slab = new GameObject("Slab", hinge.Transform) { Layer = Layers.Interactable };
-        slab.Transform.LocalPosition = new Vector3(side * width / 2, height / 2, 0);
-        slab.Transform.LocalScale = new Vector3(width - 0.01f, height - 0.01f, LeafThickness);
-        slab.AddComponent<MeshRenderer>().Material = new Material { Color = WoodColor, Texture = "wood" };
+        var slab = Primitives.Create(hinge.Transform, "Slab", Primitive.Cube, new Vector3(side * width / 2, height / 2, 0),
+            new Vector3(width - 0.01f, height - 0.01f, LeafThickness), new Material { Color = WoodColor, Texture = "wood" }, Layers.Interactable);
         var collision = hinge.AddComponent<DoorLeafCollision>();
         collision.Slab = slab.AddComponent<BoxCollider>();
 
-        var knob = new GameObject("Knob", hinge.Transform) { Layer = Layers.Interactable };
-        knob.Transform.LocalPosition = new Vector3(side * (width - 0.1f), 1f, 0);
-        knob.Transform.LocalScale = new Vector3(0.07f, 0.07f, LeafThickness + 0.1f);
-        knob.AddComponent<MeshRenderer>().Material = new Material { Color = KnobColor };
+        Primitives.Create(hinge.Transform, "Knob", Primitive.Cube, new Vector3(side * (width - 0.1f), 1f, 0),
+            new Vector3(0.07f, 0.07f, LeafThickness + 0.1f), new Material { Color = KnobColor }, Layers.Interactable);
         return hinge;
     }
 }

@@ -41,10 +41,7 @@ public static class ItemBuilder
         lever.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
         var handle = new GameObject("Handle", lever.Transform) { Layer = Layers.Interactable };
         handle.Transform.LocalPosition = new Vector3(0, size.Y / 2, -size.Z / 2);
-        var rod = new GameObject("Rod", handle.Transform) { Layer = Layers.Interactable };
-        rod.Transform.LocalPosition = new Vector3(0, 0.12f, -0.04f);
-        rod.Transform.LocalScale = new Vector3(0.04f, 0.24f, 0.04f);
-        rod.AddComponent<MeshRenderer>().Material = new Material { Color = new Color(0.6f, 0.1f, 0.08f) };
+        Primitives.Create(handle.Transform, "Rod", Primitive.Cube, new Vector3(0, 0.12f, -0.04f), new Vector3(0.04f, 0.24f, 0.04f), new Material { Color = new Color(0.6f, 0.1f, 0.08f) }, Layers.Interactable);
         Body(lever, size, new Material { Color = new Color(0.25f, 0.25f, 0.27f) }, Primitive.Cube);
         return lever;
     }
@@ -81,11 +78,6 @@ public static class ItemBuilder
 
     static void Body(GameObject item, Vector3 size, Material look, Primitive shape)
     {
-        var body = new GameObject("Body", item.Transform) { Layer = item.Layer };
-        body.Transform.LocalPosition = new Vector3(0, size.Y / 2, 0);
-        body.Transform.LocalScale = size;
-        var renderer = body.AddComponent<MeshRenderer>();
-        renderer.Material = look;
-        renderer.Shape = shape;
+        Primitives.Create(item.Transform, "Body", shape, new Vector3(0, size.Y / 2, 0), size, look, item.Layer);
     }
 }

@@ -109,12 +109,8 @@ public static class KitDamage
     public static void Apply(GameObject target, float amount, Vector3 point)
     {
         target.GetComponentInParent<KitHealth>()?.TakeDamage(amount);
-        var spark = new GameObject("HitSpark") { Layer = Layers.IgnoreRaycast };
-        spark.Transform.Position = point;
-        spark.Transform.LocalScale = new Vector3(0.08f);
-        var look = spark.AddComponent<MeshRenderer>();
-        look.Shape = Primitive.Sphere;
-        look.Material = new Material { Color = new Color(1f, 0.3f, 0.1f), Emission = new Color(1f, 0.4f, 0.1f), Unlit = true };
+        var spark = Primitives.Create(null, "HitSpark", Primitive.Sphere, point, new Vector3(0.08f),
+            new Material { Color = new Color(1f, 0.3f, 0.1f), Emission = new Color(1f, 0.4f, 0.1f), Unlit = true }, Layers.IgnoreRaycast);
         spark.AddComponent<ShortLived>().Seconds = 0.15f;
     }
 }

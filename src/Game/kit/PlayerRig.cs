@@ -119,13 +119,8 @@ public static class PlayerRig
 
     static GameObject Part(Transform parent, string name, Primitive shape, Vector3 position, Vector3 size, Color color)
     {
-        var part = new GameObject(name, parent) { Layer = Layers.IgnoreRaycast };
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = size;
-        var look = part.AddComponent<MeshRenderer>();
-        look.Shape = shape;
-        look.Material = new Material { Color = color };
-        look.CastsShadow = false;
+        var part = Primitives.Create(parent, name, shape, position, size, new Material { Color = color }, Layers.IgnoreRaycast);
+        part.GetComponent<MeshRenderer>()!.CastsShadow = false;
         return part;
     }
 }

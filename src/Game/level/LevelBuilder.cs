@@ -124,12 +124,7 @@ public static class LevelBuilder
     /// <summary>A box from its centre and size, drawn and (when solid) colliding.</summary>
     public static GameObject Box(Transform parent, string name, Vector3 center, Vector3 size, Material look, bool solid = true, Primitive shape = Primitive.Cube)
     {
-        var box = new GameObject(name, parent);
-        box.Transform.LocalPosition = center;
-        box.Transform.LocalScale = size;
-        var renderer = box.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = look;
+        var box = Primitives.Create(parent, name, shape, center, size, look);
         if (solid) box.AddComponent<BoxCollider>();
         return box;
     }

@@ -108,14 +108,7 @@ public static class FurnitureMaker
         root.Transform.LocalEulerAngles = new Vector3(0, piece.Yaw, 0);
         var (parts, footprint) = Design(piece.Type, piece.Color);
         foreach (var part in parts)
-        {
-            var look = new GameObject("Part", root.Transform);
-            look.Transform.LocalPosition = part.Center;
-            look.Transform.LocalScale = part.Size;
-            var renderer = look.AddComponent<MeshRenderer>();
-            renderer.Shape = part.Shape;
-            renderer.Material = part.Look;
-        }
+            Primitives.Create(root.Transform, "Part", part.Shape, part.Center, part.Size, part.Look);
         if (footprint is { } box)
         {
             var collider = root.AddComponent<BoxCollider>();

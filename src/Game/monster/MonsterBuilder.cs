@@ -124,16 +124,9 @@ public static class MonsterBuilder
         return part.Transform;
     }
 
-    static GameObject Mesh(string name, Transform parent, Primitive shape, Vector3 localPosition, Vector3 size, Material material)
-    {
-        var mesh = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
-        mesh.Transform.LocalPosition = localPosition;
-        mesh.Transform.LocalScale = size;
-        var renderer = mesh.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = material;
-        return mesh;
-    }
+    /// <summary>A drawn part on its parent's layer, so every part of the monster is hit as the monster.</summary>
+    static GameObject Mesh(string name, Transform parent, Primitive shape, Vector3 localPosition, Vector3 size, Material material) =>
+        Primitives.Create(parent, name, shape, localPosition, size, material, parent.GameObject.Layer);
 
     /// <summary>
     /// A security camera on a wall at the position, facing the yaw, watching the given volume. Its moving part
