@@ -105,7 +105,12 @@ public sealed class LevelFile
     public static string FileNameOf(int level) => $"level{level.ToString(CultureInfo.InvariantCulture)}.json";
 
     /// <summary>Reads and checks the level file shipped with the game.</summary>
-    public static LevelFile LoadShipped(int level)
+    public static LevelFile LoadShipped(int level) => Shipped.GetOrAdd(level, ReadShipped);
+
+    /// <summary>The files the game carries never change, so each is read and checked once per run.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, LevelFile> Shipped = new();
+
+    static LevelFile ReadShipped(int level)
     {
         var fileName = FileNameOf(level);
         using var stream = typeof(LevelFile).Assembly.GetManifestResourceStream("levels/" + fileName)
