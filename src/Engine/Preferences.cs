@@ -9,6 +9,7 @@ namespace Nightprowl.Engine;
 public sealed class Preferences
 {
     readonly Dictionary<string, JsonElement> values = new();
+    readonly Dictionary<string, JsonElement> runOnly = new();
     readonly string? path;
     bool dirty;
 
@@ -49,27 +50,48 @@ public sealed class Preferences
 
     public string? FilePath => path;
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    /// <summary>Rises on every change, so a reader can keep what it parsed until the store changes.</summary>
+    public int Version { get; private set; }
+
+    public bool HasKey(string key) => runOnly.ContainsKey(key) || values.ContainsKey(key);
+
+    /// <summary>The value under the key: this run's when one was given, else the stored one.</summary>
+    public bool TryGetElement(string key, out JsonElement value) => runOnly.TryGetValue(key, out value) || values.TryGetValue(key, out value);
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : defaultValue;
+        TryGetElement(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+        TryGetElement(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
+        TryGetElement(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) ? f : defaultValue;
 
-    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
-    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
-    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetString(string key, string value) => SetElement(key, JsonSerializer.SerializeToElement(value));
+    public void SetInt(string key, int value) => SetElement(key, JsonSerializer.SerializeToElement(value));
+    public void SetFloat(string key, float value) => SetElement(key, JsonSerializer.SerializeToElement(value));
 
-    public void DeleteKey(string key) => dirty |= values.Remove(key);
-
-    void Set(string key, JsonElement value)
+    /// <summary>Stores a value; a value given for this run under the same key gives way to it.</summary>
+    public void SetElement(string key, JsonElement value)
     {
+        runOnly.Remove(key);
         values[key] = value;
         dirty = true;
+        Version++;
+    }
+
+    /// <summary>A value for this run only (a command-line option): read before the stored one, never saved.</summary>
+    public void OverrideForRun(string key, JsonElement value)
+    {
+        runOnly[key] = value;
+        Version++;
+    }
+
+    public void DeleteKey(string key)
+    {
+        bool removed = values.Remove(key);
+        dirty |= removed;
+        if (runOnly.Remove(key) || removed) Version++;
     }
 
     public void Save()

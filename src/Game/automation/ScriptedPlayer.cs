@@ -36,8 +36,8 @@ public sealed class ScriptedPlayer(World world)
     bool pointerDown;
 
     // Degrees the view turns per pixel, as observed; a person learns their own mouse the same way.
-    float yawPerPixel = FirstPersonController.DefaultSensitivity;
-    float pitchPerPixel = FirstPersonController.DefaultSensitivity;
+    float yawPerPixel = GameSettings.MouseSensitivity.Default;
+    float pitchPerPixel = GameSettings.MouseSensitivity.Default;
     Vector2 lastSent;
     (float Yaw, float Pitch) lastView;
     bool measuring;

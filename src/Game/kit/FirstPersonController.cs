@@ -10,10 +10,6 @@ namespace Nightprowl.Game;
 /// </summary>
 public sealed class FirstPersonController : Component
 {
-    public const string SensitivityKey = "mouse_sensitivity";
-    public const string InvertYKey = "invert_y";
-    public const float DefaultSensitivity = 0.12f;
-
     public CharacterMover? Mover;
     public GameObject? FPSCamera;
     public GameObject? FPSPlayer;
@@ -32,15 +28,15 @@ public sealed class FirstPersonController : Component
     /// <summary>Degrees turned per pixel of mouse movement, kept in the preference store.</summary>
     public float MouseSensitivity
     {
-        get => Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
-        set => Prefs.SetFloat(SensitivityKey, Math.Clamp(value, 0.01f, 1f));
+        get => GameSettings.MouseSensitivity.Read();
+        set => GameSettings.MouseSensitivity.Write(Math.Clamp(value, GameSettings.MouseSensitivity.Min, GameSettings.MouseSensitivity.Max));
     }
 
     /// <summary>Whether moving the mouse up looks down, kept in the preference store.</summary>
     public bool InvertY
     {
-        get => Prefs.GetInt(InvertYKey, 0) != 0;
-        set => Prefs.SetInt(InvertYKey, value ? 1 : 0);
+        get => GameSettings.InvertY.Read();
+        set => GameSettings.InvertY.Write(value);
     }
 
     /// <summary>The player walks and looks only during play: the view is theirs, the pointer locked, the ending not begun.</summary>

@@ -62,8 +62,8 @@ public class KitTests
         var controller = scene.Rig.Controller;
         controller.MouseSensitivity = 0.3f;
         controller.InvertY = true;
-        Assert.Equal(0.3f, scene.Run.Preferences.GetFloat(FirstPersonController.SensitivityKey));
-        Assert.Equal(1, scene.Run.Preferences.GetInt(FirstPersonController.InvertYKey));
+        Assert.Equal(0.3f, scene.Run.Preferences.GetFloat(GameSettings.MouseSensitivity.Key));
+        Assert.Equal(1, scene.Run.Preferences.GetInt(GameSettings.InvertY.Key));
         scene.Run.World.Input.AddLookDelta(new Vector2(100, 0));
         scene.Run.Frames(1);
         Assert.Equal(30f, scene.Rig.Player.Transform.EulerAngles.Y, 1);

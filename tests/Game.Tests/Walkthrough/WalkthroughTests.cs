@@ -76,8 +76,8 @@ public class WalkthroughTests
     public void The_cottage_is_won_whatever_the_mouse_setting(float sensitivity, bool invertY)
     {
         var preferences = Preferences.InMemory();
-        preferences.SetFloat(FirstPersonController.SensitivityKey, sensitivity);
-        preferences.SetInt(FirstPersonController.InvertYKey, invertY ? 1 : 0);
+        preferences.SetFloat(GameSettings.MouseSensitivity.Key, sensitivity);
+        preferences.SetInt(GameSettings.InvertY.Key, invertY ? 1 : 0);
         var (session, output, run) = Play(new WalkthroughChoice(1, WalkthroughEnding.Complete), preferences);
         using (run) Assert.True(session.Succeeded, output);
     }
