@@ -134,6 +134,16 @@ public sealed class World : IDisposable
         {
             definition.Build(scene);
         }
+        catch (Exception failure) when (buildIndex != 0)
+        {
+            // A scene that cannot be built (a level that does not exist, say) is reported, and the player lands
+            // in the first scene rather than in half a scene.
+            SceneUnderConstruction = null;
+            foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
+            Log.Error($"Scene '{definition.Name}' could not be built: {failure.Message} Loading '{buildList[0].Name}' instead.");
+            SwapScene(0);
+            return;
+        }
         finally
         {
             SceneUnderConstruction = null;
