@@ -74,6 +74,7 @@ public sealed class World : IDisposable
         Lifecycle.StartPending();
         Physics.Step();
         Ui.RoutePointer(this);
+        Ui.RouteFocus(this);
         var updating = ComponentsWith(ref updaters);
         foreach (var component in updating)
             if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy)
