@@ -22,7 +22,7 @@ public sealed partial class UiSystem
 
     static readonly Vector2[] Directions = { new(0, -1), new(0, 1), new(-1, 0), new(1, 0) };
 
-    readonly List<(GameObject Widget, ScreenRect Rect, float Scale)> snapshot = new();
+    readonly List<UiWidget> snapshot = new();
     readonly List<(Component Target, ScreenRect Rect)> candidates = new();
     readonly List<Component> remembered = new();
     readonly float[] repeatAt = new float[Enum.GetValues<Held>().Length];
@@ -178,10 +178,11 @@ public sealed partial class UiSystem
     void CollectCandidates()
     {
         candidates.Clear();
-        foreach (var (widget, rect, scale) in snapshot)
+        foreach (var laid in snapshot)
         {
-            if (scale <= 0.01f || rect.Width <= 0 || rect.Height <= 0) continue;
-            var target = (Component?)widget.GetComponent<Button>() ?? widget.GetComponent<TextInput>();
+            var rect = laid.Rect.Intersect(laid.Clip);
+            if (laid.Scale <= 0.01f || rect.IsEmpty) continue;
+            var target = (Component?)laid.Widget.GetComponent<Button>() ?? laid.Widget.GetComponent<TextInput>();
             if (target is null || !CanFocus(target)) continue;
             if (TopmostTargetAt(Centre(rect)) == target) candidates.Add((target, rect));
         }
@@ -191,12 +192,12 @@ public sealed partial class UiSystem
     {
         rect = default;
         if (!CanFocus(target)) return false;
-        foreach (var (widget, widgetRect, scale) in snapshot)
+        foreach (var laid in snapshot)
         {
-            if (widget != target.GameObject) continue;
-            if (scale <= 0.01f) return false;
-            rect = widgetRect;
-            return TopmostTargetAt(Centre(widgetRect)) == target;
+            if (laid.Widget != target.GameObject) continue;
+            rect = laid.Rect.Intersect(laid.Clip);
+            if (laid.Scale <= 0.01f || rect.IsEmpty) return false;
+            return TopmostTargetAt(Centre(rect)) == target;
         }
         return false;
     }
@@ -205,8 +206,8 @@ public sealed partial class UiSystem
     Component? TopmostTargetAt(Vector2 point)
     {
         GameObject? hit = null;
-        foreach (var (widget, rect, scale) in snapshot)
-            if (scale > 0.01f && rect.Contains(point) && TakesPointer(widget)) hit = widget;
+        foreach (var laid in snapshot)
+            if (laid.Scale > 0.01f && laid.Rect.Intersect(laid.Clip).Contains(point) && TakesPointer(laid.Widget)) hit = laid.Widget;
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             if (t.GameObject.GetComponent<Button>() is { Enabled: true } button) return button;

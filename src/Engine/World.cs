@@ -36,6 +36,9 @@ public sealed class World : IDisposable
     public TweenRunner Tweens { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public UiSystem Ui { get; } = new();
+
+    /// <summary>Work other threads hand to the main thread; it runs in the frame after it was posted.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public RenderSettings RenderSettings { get; set; } = new();
     public bool QuitRequested { get; private set; }
 
@@ -71,6 +74,7 @@ public sealed class World : IDisposable
         Time.Advance(realDelta);
         Log.Frame = Time.FrameCount;
         Input.BeginFrame();
+        MainThread.RunPending();
         Lifecycle.StartPending();
         Physics.Step();
         Ui.RoutePointer(this);
