@@ -7,6 +7,12 @@ public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+
+    /// <summary>
+    /// While a modal canvas is shown it takes all input and the rest of the world stands still: only the
+    /// objects under it are stepped, on real time (a full-screen ad, a system dialog).
+    /// </summary>
+    public bool Modal { get; set; }
 }
 
 /// <summary>A rectangle anchored inside its parent's rectangle, in reference-resolution units.</summary>
@@ -192,11 +198,23 @@ public sealed class UiSystem
             LayoutWidget(transform.GetChild(c).GameObject, own, scale, output);
     }
 
-    /// <summary>The topmost live, pressable button under a screen point, if any.</summary>
+    /// <summary>The topmost shown modal canvas, if any.</summary>
+    internal Canvas? TopModalCanvas(World world)
+    {
+        ShownCanvases(world);
+        for (int i = shownCanvases.Count - 1; i >= 0; i--)
+            if (shownCanvases[i].Modal) return shownCanvases[i];
+        return null;
+    }
+
+    /// <summary>The topmost live, pressable button under a screen point, if any; while a modal overlay is up, only its own buttons.</summary>
     public Button? ButtonAt(World world, Vector2 point)
     {
         Button? hit = null;
-        foreach (var (_, widgets) in Layout(world))
+        var overlay = world.ModalOverlay;
+        foreach (var (canvas, widgets) in Layout(world))
+        {
+            if (overlay is not null && canvas.GameObject != overlay) continue;
             foreach (var (widget, rect, scale) in widgets)
             {
                 if (scale <= 0.01f || !rect.Contains(point)) continue;
@@ -204,6 +222,7 @@ public sealed class UiSystem
                 if (button is not null && button.Enabled) hit = button.Interactable ? button : null;
                 else if (widget.GetComponent<Graphic>() is { BlocksPointer: true }) hit = EnclosingButton(widget);
             }
+        }
         return hit;
     }
 
@@ -221,7 +240,7 @@ public sealed class UiSystem
     internal void RoutePointer(World world)
     {
         var input = world.Input;
-        if (input.PointerLocked)
+        if (input.PointerCaptured)
         {
             pressedButton = null;
             return;
