@@ -58,6 +58,7 @@ public sealed class DeviceInput
             if (ch <= char.MaxValue) input.Type((char)ch);
         input.SetPointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.AddScroll(Raylib.GetMouseWheelMove());
         ApplyPointerLock(input);
         ReadGamepad(input);
     }

@@ -15,17 +15,27 @@ sealed class UiRenderer : IDisposable
     {
         float scaleFactor = world.Ui.ScaleFactor;
         foreach (var (_, widgets) in world.Ui.Layout(world))
-            foreach (var (widget, rect, scale) in widgets)
+            foreach (var laid in widgets)
             {
-                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0) continue;
+                var (widget, rect, scale) = laid;
+                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0 || !laid.Visible) continue;
+                // A widget partly scrolled out of its view is cut at the view's edge.
+                scissorOn = rect.Intersect(laid.Clip) != rect;
+                if (scissorOn) BeginClip(laid.Clip);
                 var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area);
+                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip);
                 if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
                 else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
+                if (scissorOn) Raylib.EndScissorMode();
             }
     }
 
-    void DrawImage(Image image, Rectangle area)
+    bool scissorOn;
+
+    static void BeginClip(ScreenRect clip) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+
+    void DrawImage(Image image, Rectangle area, ScreenRect clip)
     {
         var colour = image.Color;
         if (image.GetComponent<Button>() is { Enabled: true } button)
@@ -42,11 +52,11 @@ sealed class UiRenderer : IDisposable
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-                Clip(area with { Width = area.Width * fill }, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                Clip(area with { Width = area.Width * fill }, clip, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
                 break;
             case FillMethod.Vertical:
                 float height = area.Height * fill;
-                Clip(area with { Y = area.Y + area.Height - height, Height = height }, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                Clip(area with { Y = area.Y + area.Height - height, Height = height }, clip, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
                 break;
             case FillMethod.Radial:
                 var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
@@ -56,11 +66,15 @@ sealed class UiRenderer : IDisposable
         }
     }
 
-    static void Clip(Rectangle area, Action draw)
+    /// <summary>Draws inside the part of the area within the widget's clip; the scissor is set back to the clip and ends with the widget.</summary>
+    void Clip(Rectangle area, ScreenRect clip, Action draw)
     {
-        Raylib.BeginScissorMode((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        var inside = new ScreenRect(area.X, area.Y, area.Width, area.Height).Intersect(clip);
+        if (inside.IsEmpty) return;
+        BeginClip(inside);
+        scissorOn = true;
         draw();
-        Raylib.EndScissorMode();
+        BeginClip(clip);
     }
 
     void DrawText(Text text, Rectangle area, float scale)

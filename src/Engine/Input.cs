@@ -33,6 +33,7 @@ public sealed class InputState
     bool pointerHeld, pointerWasHeld, rawPointerHeld;
     Vector2 rawPointer, pointer, previousPointer;
     Vector2 rawLookDelta;
+    float rawScroll;
 
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => held.Contains(key) && !wasHeld.Contains(key);
@@ -66,6 +67,9 @@ public sealed class InputState
 
     public IReadOnlyList<char> TypedCharacters => typed;
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scrolls up).</summary>
+    public float ScrollDelta { get; private set; }
+
     public void SetKey(Key key, bool down)
     {
         if (down) rawHeld.Add(key); else rawHeld.Remove(key);
@@ -83,6 +87,7 @@ public sealed class InputState
     public void SetPointer(Vector2 position) => rawPointer = position;
     public void SetPointerButton(bool down) => rawPointerHeld = down;
     public void AddLookDelta(Vector2 delta) => rawLookDelta += delta;
+    public void AddScroll(float notches) => rawScroll += notches;
     public void Type(char character) => rawTyped.Add(character);
 
     /// <summary>Walks the set by its own enumerator, which costs no allocation, unlike a union through the general interface.</summary>
@@ -104,6 +109,8 @@ public sealed class InputState
         pointer = rawPointer;
         LookDelta = rawLookDelta;
         rawLookDelta = Vector2.Zero;
+        ScrollDelta = rawScroll;
+        rawScroll = 0;
         typed.Clear();
         typed.AddRange(rawTyped);
         rawTyped.Clear();

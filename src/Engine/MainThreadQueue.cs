@@ -1,63 +1,75 @@
+using System.Collections.Concurrent;
+
 namespace Nightprowl.Engine;
 
 /// <summary>
-/// Callbacks handed to the main thread: a service (an ad network, a backend client) posts what its caller
-/// must hear, from any thread, and the world runs it on a later frame, after a delay of real time when one
-/// is given. Posted callbacks run every frame, also while a modal overlay holds the scene still, because
-/// the overlay's own service is usually the one talking.
+/// Work handed to the main thread from any thread (a reply from a server, a network SDK's callback). The
+/// world runs it early in the next frame, so a handler never runs inside the call that asked for it, and
+/// one that throws is logged while the game goes on.
 /// </summary>
 public sealed class MainThreadQueue
 {
-    readonly record struct Posted(Action Action, float DueRealTime, long PostedFrame);
+    readonly ConcurrentQueue<(string What, Action Work)> queue = new();
+    readonly List<(string What, Action Work, float DueRealTime)> delayed = new();
+    readonly List<(string What, Action Work)> due = new();
 
-    readonly object gate = new();
-    readonly List<Posted> waiting = new();
-    readonly List<Posted> due = new();
+    /// <summary>Queues work for the main thread; safe from any thread.</summary>
+    public void Post(string what, Action work) => queue.Enqueue((what, work));
 
-    /// <summary>Callbacks not yet run.</summary>
-    public int Count
+    /// <summary>
+    /// Queues work for the main thread once that many seconds of real time have passed (a service's simulated
+    /// latency); never in the frame that posts it, and it runs while a modal overlay holds the world still.
+    /// </summary>
+    public void Post(string what, Action work, float realDelaySeconds)
+    {
+        if (realDelaySeconds <= 0f)
+        {
+            Post(what, work);
+            return;
+        }
+        lock (delayed) delayed.Add((what, work, Time.RealTime + realDelaySeconds));
+    }
+
+    /// <summary>Work queued and not run yet.</summary>
+    public int Pending
     {
         get
         {
-            lock (gate) return waiting.Count;
+            lock (delayed) return queue.Count + delayed.Count;
         }
     }
 
-    /// <summary>Runs the callback on the main thread on the next frame.</summary>
-    public void Post(Action action) => Post(action, 0f);
-
-    /// <summary>Runs the callback on the main thread once that many seconds of real time have passed, never in the frame that posts it.</summary>
-    public void Post(Action action, float realDelaySeconds)
+    /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next frame.</summary>
+    internal void RunPending()
     {
-        ArgumentNullException.ThrowIfNull(action);
-        var posted = new Posted(action, Time.RealTime + MathF.Max(0f, realDelaySeconds), Time.FrameCount);
-        lock (gate) waiting.Add(posted);
-    }
-
-    /// <summary>Runs the callbacks that are due, in the order they were posted; one posted by a callback waits for a later frame.</summary>
-    internal void Tick()
-    {
-        lock (gate)
-        {
-            if (waiting.Count == 0) return;
-            long frame = Time.FrameCount;
-            float now = Time.RealTime;
-            for (int i = 0; i < waiting.Count; i++)
-                if (waiting[i].PostedFrame < frame && waiting[i].DueRealTime <= now + 1e-5f) due.Add(waiting[i]);
-            if (due.Count == 0) return;
-            waiting.RemoveAll(p => p.PostedFrame < frame && p.DueRealTime <= now + 1e-5f);
-        }
-        foreach (var posted in due)
-        {
-            try
-            {
-                posted.Action();
-            }
-            catch (Exception e)
-            {
-                Log.Exception("Main-thread callback", e);
-            }
-        }
+        for (int count = queue.Count; count > 0 && queue.TryDequeue(out var item); count--) Run(item.What, item.Work);
+        TakeDelayedThatAreDue();
+        foreach (var (what, work) in due) Run(what, work);
         due.Clear();
+    }
+
+    void TakeDelayedThatAreDue()
+    {
+        lock (delayed)
+        {
+            if (delayed.Count == 0) return;
+            // Half a fixed step of slack: a delay of one second on a 1/60 s step falls on the 60th frame, not the 61st.
+            float now = Time.RealTime + 1e-4f;
+            foreach (var item in delayed)
+                if (item.DueRealTime <= now) due.Add((item.What, item.Work));
+            delayed.RemoveAll(item => item.DueRealTime <= now);
+        }
+    }
+
+    static void Run(string what, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(what, e);
+        }
     }
 }

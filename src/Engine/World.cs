@@ -34,9 +34,11 @@ public sealed class World : IDisposable
     public RoutineRunner Routines { get; } = new();
     public InvokeScheduler Invokes { get; } = new();
     public TweenRunner Tweens { get; } = new();
-    public MainThreadQueue MainThread { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public UiSystem Ui { get; } = new();
+
+    /// <summary>Work other threads hand to the main thread; it runs in the frame after it was posted.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public RenderSettings RenderSettings { get; set; } = new();
     public bool QuitRequested { get; private set; }
 
@@ -86,6 +88,7 @@ public sealed class World : IDisposable
         Log.Frame = Time.FrameCount;
         Input.OverlayHoldsPointer = sceneStandsStill;
         Input.BeginFrame();
+        MainThread.RunPending();
         Func<Component, bool>? steps = sceneStandsStill ? Steps : null;
         Lifecycle.StartPending(steps);
         if (!sceneStandsStill) Physics.Step();
@@ -97,7 +100,6 @@ public sealed class World : IDisposable
         Routines.Tick(steps);
         if (!sceneStandsStill) Invokes.Tick();
         Tweens.Tick(steps is null ? null : Steps);
-        MainThread.Tick();
         foreach (var component in ComponentsWith(ref lateUpdaters))
             if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy && (steps is null || steps(component)))
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());

@@ -21,6 +21,7 @@ namespace Nightprowl.Engine.Automation;
    look DX DY                          mouse-look movement in pixels, delivered in one frame
    pointer X Y                         move the pointer to screen pixels, one frame
    click X Y                           pointer there, button down one frame, up the next
+   scroll X Y NOTCHES                  pointer there, the mouse wheel turned that many notches (up is positive), one frame
    wait SECONDS                        run until that much game time has passed
    wait real SECONDS                   run that much real time
    frames N                            run N frames
@@ -255,6 +256,12 @@ public sealed class ScenarioRunner
         yield return new("look", new[] { Arg.Number, Arg.Number }, (c, a) => { c.World.Input.AddLookDelta(new Vector2(Number(a[0]), Number(a[1]))); c.Frames(1); });
         yield return new("pointer", new[] { Arg.Number, Arg.Number }, (c, a) => { c.World.Input.SetPointer(new Vector2(Number(a[0]), Number(a[1]))); c.Frames(1); });
         yield return new("click", new[] { Arg.Number, Arg.Number }, Click);
+        yield return new("scroll", new[] { Arg.Number, Arg.Number, Arg.Number }, (c, a) =>
+        {
+            c.World.Input.SetPointer(new Vector2(Number(a[0]), Number(a[1])));
+            c.World.Input.AddScroll(Number(a[2]));
+            c.Frames(1);
+        });
         yield return new("wait", new[] { Arg.Seconds }, WaitGameTime);
         yield return new("wait real", new[] { Arg.Seconds }, (c, a) => c.RealSeconds(Number(a[0])));
         yield return new("frames", new[] { Arg.Count }, (c, a) => c.Frames(Count(a[0])));

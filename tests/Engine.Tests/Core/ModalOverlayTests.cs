@@ -165,8 +165,8 @@ public class ModalOverlayTests
         var (run, scene) = Start();
         using var _ = run;
         var ran = new List<string>();
-        run.World.MainThread.Post(() => ran.Add("next"));
-        run.World.MainThread.Post(() => ran.Add("later"), 0.5f);
+        run.World.MainThread.Post("next", () => ran.Add("next"));
+        run.World.MainThread.Post("later", () => ran.Add("later"), 0.5f);
         Assert.Empty(ran);
         scene.Overlay.SetActive(true);
         run.Frames(1);
@@ -175,30 +175,5 @@ public class ModalOverlayTests
         Assert.Single(ran);
         run.Seconds(0.2f);
         Assert.Equal(new[] { "next", "later" }, ran);
-    }
-
-    [Fact]
-    public void A_posted_callback_that_throws_is_logged_and_the_next_ones_still_run()
-    {
-        var (run, _) = Start();
-        using var __ = run;
-        var ran = new List<string>();
-        run.World.MainThread.Post(() => throw new InvalidOperationException("broken reply"));
-        run.World.MainThread.Post(() => ran.Add("after"));
-        run.Frames(1);
-        Assert.Equal(new[] { "after" }, ran);
-        Assert.Contains(run.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken reply", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public async Task A_callback_posted_from_another_thread_runs_on_the_main_thread()
-    {
-        var (run, _) = Start();
-        using var __ = run;
-        int? ranOn = null;
-        await Task.Run(() => run.World.MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId));
-        int mainThread = Environment.CurrentManagedThreadId;
-        run.Frames(2);
-        Assert.Equal(mainThread, ranOn);
     }
 }

@@ -4,7 +4,7 @@ namespace Nightprowl.Game.Tests.Core;
 
 public sealed class SettingsTableTests
 {
-    static string ReadmeText()
+    internal static string ReadmeText()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Nightprowl.slnx"))) folder = folder.Parent;
