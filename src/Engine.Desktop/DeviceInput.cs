@@ -70,10 +70,10 @@ public sealed class DeviceInput
         ReadGamepad(input);
     }
 
-    /// <summary>Hides the pointer for mouse look while the game asks for it and the window has the focus.</summary>
+    /// <summary>Hides the pointer for mouse look while the game asks for it, no modal overlay holds it and the window has the focus.</summary>
     void ApplyPointerLock(InputState input)
     {
-        bool wanted = input.PointerLocked && Raylib.IsWindowFocused();
+        bool wanted = input.PointerCaptured && Raylib.IsWindowFocused();
         if (wanted != cursorLocked)
         {
             cursorLocked = wanted;

@@ -63,6 +63,12 @@ public sealed class InputState
     /// <summary>The game asks for the pointer to be locked (hidden, mouse look) or free.</summary>
     public bool PointerLocked { get; set; }
 
+    /// <summary>A modal overlay is up: the pointer is free for it, whatever the game beneath asked for.</summary>
+    public bool OverlayHoldsPointer { get; internal set; }
+
+    /// <summary>Whether the pointer is really locked this frame: asked for, and no modal overlay holding it.</summary>
+    public bool PointerCaptured => PointerLocked && !OverlayHoldsPointer;
+
     public IReadOnlyList<char> TypedCharacters => typed;
 
     /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scrolls up).</summary>

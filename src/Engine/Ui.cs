@@ -7,6 +7,12 @@ public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+
+    /// <summary>
+    /// While a modal canvas is shown it takes all input and the rest of the world stands still: only the
+    /// objects under it are stepped, on real time (a full-screen ad, a system dialog).
+    /// </summary>
+    public bool Modal { get; set; }
 }
 
 /// <summary>A rectangle anchored inside its parent's rectangle, in reference-resolution units.</summary>
@@ -259,7 +265,7 @@ public sealed class ScrollView : Component
         Offset = Offset;
         var world = World.Require;
         var input = world.Input;
-        if (input.PointerLocked) return;
+        if (input.PointerCaptured) return;
         if (input.PointerReleased) draggingContent = draggingBar = false;
         if (input.ScrollDelta == 0 && !input.PointerPressed && !input.PointerHeld) return;
         if (world.Ui.Find(world, GameObject) is not { } view || view.Scale <= 0.01f) return;
@@ -436,7 +442,16 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>The topmost live, pressable button under a screen point, if any.</summary>
+    /// <summary>The topmost shown modal canvas, if any.</summary>
+    internal Canvas? TopModalCanvas(World world)
+    {
+        ShownCanvases(world);
+        for (int i = shownCanvases.Count - 1; i >= 0; i--)
+            if (shownCanvases[i].Modal) return shownCanvases[i];
+        return null;
+    }
+
+    /// <summary>The topmost live, pressable button under a screen point, if any; while a modal overlay is up, only its own buttons.</summary>
     public Button? ButtonAt(World world, Vector2 point)
     {
         var top = WidgetAt(world, point);
@@ -447,14 +462,19 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The topmost widget under a screen point that takes the pointer: an enabled button, an enabled text
-    /// field, or a graphic that blocks the pointer. Widgets shrunk to nothing are passed through.
+    /// field, or a graphic that blocks the pointer. Widgets shrunk to nothing are passed through; while a
+    /// modal overlay is up, only its own widgets count.
     /// </summary>
     public GameObject? WidgetAt(World world, Vector2 point)
     {
         GameObject? hit = null;
-        foreach (var (_, widgets) in Layout(world))
+        var overlay = world.ModalOverlay;
+        foreach (var (canvas, widgets) in Layout(world))
+        {
+            if (overlay is not null && canvas.GameObject != overlay) continue;
             foreach (var laid in widgets)
                 if (laid.Scale > 0.01f && laid.Rect.Intersect(laid.Clip).Contains(point) && TakesPointer(laid.Widget)) hit = laid.Widget;
+        }
         return hit;
     }
 
@@ -476,7 +496,7 @@ public sealed partial class UiSystem
     internal void RoutePointer(World world)
     {
         var input = world.Input;
-        if (input.PointerLocked)
+        if (input.PointerCaptured)
         {
             pressedButton = null;
             return;

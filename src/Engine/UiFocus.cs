@@ -70,7 +70,7 @@ public sealed partial class UiSystem
     internal void RouteFocus(World world)
     {
         var input = world.Input;
-        if (input.PointerLocked)
+        if (input.PointerCaptured)
         {
             Focused = null;
             FocusShown = false;
@@ -171,7 +171,9 @@ public sealed partial class UiSystem
     void Snapshot(World world)
     {
         snapshot.Clear();
-        foreach (var (_, widgets) in Layout(world)) snapshot.AddRange(widgets);
+        var overlay = world.ModalOverlay;
+        foreach (var (canvas, widgets) in Layout(world))
+            if (overlay is null || canvas.GameObject == overlay) snapshot.AddRange(widgets);
     }
 
     /// <summary>The focus targets the pointer could reach at their centres, in drawing order.</summary>

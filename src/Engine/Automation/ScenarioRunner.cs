@@ -13,7 +13,8 @@ namespace Nightprowl.Engine.Automation;
    pref int KEY N                      store an integer preference
    pref float KEY X                    store a float preference
    press /PATH                         press the button there (fails when it is missing, inactive, not
-                                       interactable, or its canvas is disabled), then run one frame
+                                       interactable, its canvas is disabled or a modal overlay covers it),
+                                       then run one frame
    key down KEY | key up KEY           hold or release a key (names as in Key: W, Space, Escape, ...), one frame
    tap KEY                             key down for one frame, then up for one frame
    hold KEY SECONDS                    key down for that many real seconds, then up for one frame
@@ -374,6 +375,8 @@ public sealed class ScenarioRunner
         if (!button.Enabled || !button.Interactable) throw new ScenarioFailure("the button is not interactable");
         var canvas = target.GetComponentInParent<Canvas>() ?? throw new ScenarioFailure("the button is not on a canvas");
         if (!canvas.Enabled) throw new ScenarioFailure($"its canvas {canvas.Transform.Path} is disabled");
+        if (context.World.Ui.TopModalCanvas(context.World) is { } overlay && !target.Transform.IsUnder(overlay.Transform))
+            throw new ScenarioFailure($"the button is behind the modal overlay {overlay.Transform.Path}");
         button.Press();
         context.Frames(1);
     }
