@@ -28,6 +28,12 @@ public static class Program
         var preferences = Preferences.Open(dataDir is { } dir ? Path.Combine(dir, "preferences.json") : Preferences.DefaultPath("nightprowl"));
         var logPath = Path.Combine(Path.GetDirectoryName(preferences.FilePath!)!, "nightprowl.log");
         Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
+        foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
+        if (!options.Headless && !DesktopHost.TryOpenWindow(options.Window))
+        {
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return 2;
+        }
         var fileSink = new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true);
         Log.AddSink(fileSink);
         int code = 1;
@@ -82,11 +88,6 @@ public static class Program
 
     static int RunScript(HeadlessHost host, string path)
     {
-        if (!File.Exists(path))
-        {
-            Console.Error.WriteLine($"No scenario script at '{path}'.");
-            return 2;
-        }
         var result = new ScenarioRunner(host).Run(File.ReadAllText(path));
         (result.Passed ? Console.Out : Console.Error).WriteLine($"{Path.GetFileName(path)}: {result.Message}");
         return result.Passed ? 0 : result.ParseError ? 2 : 1;
