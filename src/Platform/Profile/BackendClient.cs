@@ -104,7 +104,7 @@ public sealed class BackendClient : IDisposable
     void Send<TRequest, TResult>(string operation, TRequest request, string? ticket, Action<TResult> onSuccess, Action<BackendError> onError)
         where TRequest : class where TResult : class
     {
-        var mainThread = World.Require.MainThread;
+        var reply = World.Require.MainThread.Expect($"profile reply to {operation}");
         Interlocked.Increment(ref inFlight);
         var cancel = stopping.Token;
         _ = Task.Run(async () =>
@@ -139,7 +139,7 @@ public sealed class BackendClient : IDisposable
                     onError(error);
                 };
             }
-            mainThread.Post($"profile reply to {operation}", () =>
+            reply.Post(() =>
             {
                 Interlocked.Decrement(ref inFlight);
                 deliver();
