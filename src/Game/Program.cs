@@ -57,7 +57,7 @@ public static class Program
         int code = 1;
         try
         {
-            code = Run(options, preferences);
+            code = Run(options, preferences, folderUsable ? folder : null);
             return code;
         }
         finally
@@ -133,9 +133,9 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine options, Preferences preferences)
+    static int Run(CommandLine options, Preferences preferences, string? dataFolder)
     {
-        using var profile = ProfileConnection.Open(preferences, Path.GetDirectoryName(preferences.FilePath!)!);
+        using var profile = ProfileConnection.Open(preferences, dataFolder);
         if (options.Headless)
         {
             using var host = new HeadlessHost(StartWorld(preferences, options.Level, profile));

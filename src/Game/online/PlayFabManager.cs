@@ -135,7 +135,14 @@ public sealed class PlayFabManager : Component
         if (id.Length > 0) return id;
         id = RandomNumberGenerator.GetHexString(32, lowercase: true);
         Prefs.SetString(InstallIdKey, id);
-        Prefs.Save();
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"This install's profile identifier cannot be kept ({e.Message}): the profile lasts for this run only.");
+        }
         return id;
     }
 
