@@ -81,16 +81,18 @@ public static class ProfileBench
         public string Ticket(int worker, long sequence) => tickets[(int)((worker + sequence * Connections) % tickets.Length)];
     }
 
+    /// <summary>Logs players 0 to count-1 in once each, spread over the servers, and keeps their tickets.</summary>
     static async Task<Session> LogInAsync(IReadOnlyList<ServerProcess> servers, int count)
     {
         var tickets = new string[count];
-        await LoadGenerator.RunAsync("log-in", servers.Select(server => server.Address).ToList(), Connections, TimeSpan.FromMinutes(5),
-            (worker, sequence) => Login((int)(worker + sequence * Connections) % count), [],
-            (response, body, worker, sequence) =>
-            {
-                tickets[(int)(worker + sequence * Connections) % count] = Data(body).GetProperty("SessionTicket").GetString()!;
-                return response.IsSuccessStatusCode;
-            }, maxRequests: count);
+        var clients = servers.Select(server => new HttpClient { BaseAddress = server.Address }).ToArray();
+        await Parallel.ForEachAsync(Enumerable.Range(0, count), new ParallelOptions { MaxDegreeOfParallelism = Connections }, async (player, cancel) =>
+        {
+            using var response = await clients[player % clients.Length].SendAsync(Login(player), cancel);
+            response.EnsureSuccessStatusCode();
+            tickets[player] = Data(await response.Content.ReadAsByteArrayAsync(cancel)).GetProperty("SessionTicket").GetString()!;
+        });
+        foreach (var client in clients) client.Dispose();
         return new Session(tickets);
     }
 
@@ -317,7 +319,10 @@ public static class ProfileBench
                 var pick = worker * 7919 + sequence;
                 return Post(operations[pick % operations.Length], session.Ticket(worker, sequence), bodies[pick / operations.Length % bodies.Length]);
             }, [server.Pid], (response, _, _, _) => (int)response.StatusCode < 500, maxRequests: 10_000);
-        Console.WriteLine($"malformed or oversized requests: {result.Requests:N0} sent, {result.Failures} server errors; statuses {string.Join(", ", result.Statuses.OrderBy(pair => pair.Key).Select(pair => $"{(int)pair.Key}: {pair.Value}"))}");
+        var serverErrors = result.Statuses.Where(pair => (int)pair.Key >= 500).Sum(pair => pair.Value);
+        var closed = result.Statuses.GetValueOrDefault((HttpStatusCode)0);
+        Console.WriteLine($"malformed or oversized requests: {result.Requests:N0} sent, {serverErrors} server errors (5xx); {closed} connections closed by the server after refusing an oversized body; " +
+            $"statuses {string.Join(", ", result.Statuses.Where(pair => pair.Key != 0).OrderBy(pair => pair.Key).Select(pair => $"{(int)pair.Key}: {pair.Value}"))}");
     }
 
     /// <summary>Writers post rising records; the server is killed with SIGKILL mid-write and started again. Each record must hold its last acknowledged write, or the one in flight at the kill.</summary>
@@ -350,10 +355,10 @@ public static class ProfileBench
     /// <summary>Calls without a ticket, with a forged one, with an expired one, and for another player's data: every one must be refused.</summary>
     static async Task RefusalsAsync(string[] args)
     {
-        using var server = await ServerProcess.StartAsync(Path.Combine(Work, "refusals.log"), null, [.. args, "--ticket-hours", "0.0003"]);
+        using var server = await ServerProcess.StartAsync(Path.Combine(Work, "refusals.log"), null, [.. args, "--ticket-hours", "0.001"]);
         var expired = await LogInAsync([server], 50);
         var victim = await LogInAsync([server], 1);
-        await Task.Delay(1500);
+        await Task.Delay(4000);
         var fresh = await LogInAsync([server], 50);
         using var http = new HttpClient { BaseAddress = server.Address };
         var victimId = Data(await (await http.SendAsync(Login(0))).Content.ReadAsByteArrayAsync()).GetProperty("PlayFabId").GetString();

@@ -269,6 +269,23 @@ public abstract class ProfileContract : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_top_page_read_again_shows_every_score_and_name_changed_since()
+    {
+        var leader = await Client.LoginAsync(NewId());
+        await Client.PostScoreAsync(leader.SessionTicket, 500);
+        Assert.Equal([500], (await Client.TopAsync(leader.SessionTicket)).Leaderboard.Select(entry => entry.StatValue));
+
+        var climber = await Client.LoginAsync(NewId());
+        await Client.PostScoreAsync(climber.SessionTicket, 700);
+        Assert.Equal([700, 500], (await Client.TopAsync(leader.SessionTicket)).Leaderboard.Select(entry => entry.StatValue));
+
+        await Client.SetNameAsync(leader.SessionTicket, "Renamed");
+        Assert.Equal([null, "Renamed"], (await Client.TopAsync(leader.SessionTicket)).Leaderboard.Select(entry => entry.DisplayName));
+        await Client.PostScoreAsync(leader.SessionTicket, 900);
+        Assert.Equal([(900, "Renamed"), (700, null)], (await Client.TopAsync(climber.SessionTicket)).Leaderboard.Select(entry => (entry.StatValue, entry.DisplayName)));
+    }
+
+    [Fact]
     public async Task A_leaderboard_entry_carries_only_the_profile_parts_asked_for()
     {
         var login = await Client.LoginAsync(NewId());

@@ -43,7 +43,7 @@ public sealed class SqliteStoreTests : IDisposable
     {
         await using (await OpenAsync()) { }
         Assert.Equal(["wal"], await QueryAsync("PRAGMA journal_mode"));
-        Assert.Equal([2L], await QueryAsync("SELECT MAX(version) FROM schema_version"));
+        Assert.Equal([3L], await QueryAsync("SELECT MAX(version) FROM schema_version"));
     }
 
     [Fact]
@@ -53,11 +53,11 @@ public sealed class SqliteStoreTests : IDisposable
         await using (var service = await OpenAsync())
             playFabId = (await new InProcessClient(service).LoginAsync("from-version-1")).PlayFabId;
         // Take the file back to version 1, as the first build wrote it.
-        await ExecuteAsync("DROP TABLE store_info", "DELETE FROM schema_version WHERE version > 1");
+        await ExecuteAsync("DROP TABLE store_info", "ALTER TABLE players DROP COLUMN profile_version", "DELETE FROM schema_version WHERE version > 1");
 
         await using (var service = await OpenAsync())
             Assert.Equal(playFabId, (await new InProcessClient(service).LoginAsync("from-version-1")).PlayFabId);
-        Assert.Equal([1L, 2L], await QueryAsync("SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal([1L, 2L, 3L], await QueryAsync("SELECT version FROM schema_version ORDER BY version"));
         Assert.Matches("^[0-9A-F]{16}$", Assert.Single(await QueryAsync("SELECT store_id FROM store_info")) as string);
     }
 

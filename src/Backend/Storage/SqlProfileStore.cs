@@ -85,6 +85,7 @@ public abstract class SqlProfileStore : IProfileStore
             "CREATE INDEX statistics_by_rank ON statistics (name, stat_value DESC, reach_seq)",
         ],
         ["CREATE TABLE store_info (store_id TEXT NOT NULL)"],
+        ["ALTER TABLE players ADD COLUMN profile_version BIGINT NOT NULL DEFAULT 0"],
     ];
 
     /// <summary>Made at random when the store is created: what a shared rank index files this store's boards under.</summary>
@@ -181,21 +182,33 @@ public abstract class SqlProfileStore : IProfileStore
         return await reader.ReadAsync(cancel) ? new Session(reader.GetString(0), reader.GetInt64(1)) : null;
     }, cancel);
 
-    public Task SetDisplayNameAsync(string playerId, string displayName, string nameKey, CancellationToken cancel) => WriteAsync(playerId, async (connection, transaction) =>
+    public Task<LeaderboardProfile> SetDisplayNameAsync(string playerId, string displayName, string nameKey, CancellationToken cancel) => WriteAsync(playerId, async (connection, transaction) =>
     {
         var holder = (string?)await ScalarAsync(connection, transaction, "SELECT id FROM players WHERE display_name_key = @key", cancel, ("@key", nameKey));
         if (holder is not null && holder != playerId) throw NameNotAvailable();
         try
         {
-            await ExecuteAsync(connection, transaction, "UPDATE players SET display_name = @name, display_name_key = @key WHERE id = @id", cancel,
+            await ExecuteAsync(connection, transaction,
+                "UPDATE players SET display_name = @name, display_name_key = @key, profile_version = profile_version + 1 WHERE id = @id", cancel,
                 ("@name", displayName), ("@key", nameKey), ("@id", playerId));
         }
         catch (DbException error) when (IsUniqueViolation(error))
         {
             throw NameNotAvailable();
         }
-        return true;
+        return await LeaderboardProfileAsync(connection, transaction, playerId, cancel);
     }, cancel);
+
+    async Task<LeaderboardProfile> LeaderboardProfileAsync(DbConnection connection, DbTransaction transaction, string playerId, CancellationToken cancel)
+    {
+        await using var command = Command(connection, transaction, "SELECT profile_version, display_name, origination, created_ms FROM players WHERE id = @id", ("@id", playerId));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel)) throw new ProfileStoreException($"The player {playerId} of a live session has no account.");
+        return ReadLeaderboardProfile(reader, 0);
+    }
+
+    static LeaderboardProfile ReadLeaderboardProfile(DbDataReader reader, int first) =>
+        new(reader.GetInt64(first), reader.IsDBNull(first + 1) ? null : reader.GetString(first + 1), Enum.Parse<LoginIdentityProvider>(reader.GetString(first + 2)), reader.GetInt64(first + 3));
 
     static BackendException NameNotAvailable() =>
         new(BackendErrorCode.NameNotAvailable, "Another player already has this display name.", nameof(UpdateUserTitleDisplayNameRequest.DisplayName));
@@ -240,8 +253,8 @@ public abstract class SqlProfileStore : IProfileStore
             "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", cancel, ("@id", playerId)));
     }, cancel);
 
-    public Task<IReadOnlyList<RankedValue>> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticWrite> writes, long nowMs, CancellationToken cancel) =>
-        WriteAsync<IReadOnlyList<RankedValue>>(playerId, async (connection, transaction) =>
+    public Task<StatisticsWritten> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticWrite> writes, long nowMs, CancellationToken cancel) =>
+        WriteAsync(playerId, async (connection, transaction) =>
         {
             var changed = new List<RankedValue>(writes.Count);
             foreach (var write in writes)
@@ -259,7 +272,7 @@ public abstract class SqlProfileStore : IProfileStore
                     ("@id", playerId), ("@name", write.Name), ("@value", write.Value), ("@seq", reachSeq), ("@now", nowMs));
                 changed.Add(new RankedValue(write.Name, playerId, write.Value, reachSeq));
             }
-            return changed;
+            return new StatisticsWritten(changed, await LeaderboardProfileAsync(connection, transaction, playerId, cancel));
         }, cancel);
 
     public Task<List<StatisticValue>> GetStatisticsAsync(string playerId, IReadOnlyCollection<string>? names, CancellationToken cancel) => ReadAsync(async connection =>
@@ -299,15 +312,20 @@ public abstract class SqlProfileStore : IProfileStore
         return profiles;
     }, cancel);
 
-    public async IAsyncEnumerable<RankedValue> ReadAllRankedValuesAsync([EnumeratorCancellation] CancellationToken cancel)
+    public async IAsyncEnumerable<RankedRow> ReadAllRankedValuesAsync([EnumeratorCancellation] CancellationToken cancel)
     {
         var connection = await RentAsync(cancel);
         try
         {
-            await using var command = Command(connection, null, "SELECT name, player_id, stat_value, reach_seq FROM statistics ORDER BY name, stat_value DESC, reach_seq");
+            await using var command = Command(connection, null,
+                """
+                SELECT s.name, s.player_id, s.stat_value, s.reach_seq, p.profile_version, p.display_name, p.origination, p.created_ms
+                FROM statistics s JOIN players p ON p.id = s.player_id
+                ORDER BY s.name, s.stat_value DESC, s.reach_seq
+                """);
             await using var reader = await command.ExecuteReaderAsync(cancel);
             while (await reader.ReadAsync(cancel))
-                yield return new RankedValue(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3));
+                yield return new RankedRow(new RankedValue(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3)), ReadLeaderboardProfile(reader, 4));
         }
         finally
         {

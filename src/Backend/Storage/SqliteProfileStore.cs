@@ -116,6 +116,7 @@ public sealed class SqliteProfileStore : SqlProfileStore
             "INSERT INTO counters (name, value) VALUES ('reach_seq', 0)",
         ],
         [],
+        [],
     ];
 
     public override ValueTask DisposeAsync()
