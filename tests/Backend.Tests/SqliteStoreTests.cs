@@ -39,6 +39,36 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Writes_at_once_share_commits_and_a_refused_one_takes_no_other_with_it()
+    {
+        await using var service = await OpenAsync();
+        var client = new InProcessClient(service);
+        var players = await Task.WhenAll(Enumerable.Range(0, 40).Select(index => client.LoginAsync($"crowd-{index}")));
+        var names = await Task.WhenAll(players.Select(async player =>
+        {
+            var scored = client.PostScoreAsync(player.SessionTicket, 10);
+            try
+            {
+                await client.SetNameAsync(player.SessionTicket, "The Only One");
+                return "set";
+            }
+            catch (BackendException refused)
+            {
+                return refused.Error.Error;
+            }
+            finally
+            {
+                await scored;
+            }
+        }));
+        Assert.Single(names, outcome => outcome == "set");
+        Assert.Equal(39, names.Count(outcome => outcome == "NameNotAvailable"));
+        var board = (await client.TopAsync(players[0].SessionTicket)).Leaderboard;
+        Assert.Equal(40, board.Count);
+        Assert.Single(board, entry => entry.DisplayName == "The Only One");
+    }
+
+    [Fact]
     public async Task The_store_runs_in_write_ahead_log_mode_at_the_current_schema_version()
     {
         await using (await OpenAsync()) { }
