@@ -20,6 +20,10 @@ public static class MainMenuScene
         logo.Bold = true;
         logo.Transform.LocalScale = new Vector3(0.32f);
         var name = UiFactory.Label(root, "NameText", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(600, 40), 26);
+        var nameProblem = UiFactory.Label(root, "NameProblem", "", new Vector2(0.5f, 0.57f), Vector2.Zero, new Vector2(700, 30), 20);
+        nameProblem.Color = new Color(1f, 0.6f, 0.5f, 1f);
+        nameProblem.GameObject.SetActive(false);
+        canvas.AddComponent<NameRefusalNotice>().Message = nameProblem;
         var handler = canvas.AddComponent<MainMenuHandler>();
         handler.Logo = logo.GameObject;
         handler.NameText = name;

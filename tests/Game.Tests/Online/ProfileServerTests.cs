@@ -33,13 +33,15 @@ public class ProfileServerTests
         Assert.Equal("Wren", NameOnRow(rows[0]));
         Assert.Equal("120", rows[0].Transform.GetChild(3).GameObject.GetComponent<Text>()!.Content);
 
-        int refusals = 0;
-        PlayFabManager.Instance!.OnDisplayNameRefused.AddListener(() => refusals++);
+        int answers = 0;
+        PlayFabManager.Instance!.OnDisplayNameAnswered.AddListener(() => answers++);
         MainMenuHandler.Instance!.UpdatePlayerName("wren");
         run.Frames(3);
         Assert.True(run.LogSink.Contains("Update Player Name ErrorNameNotAvailable"));
-        Assert.Equal(1, refusals);
+        Assert.Equal(1, answers);
         Assert.Equal("That name is taken online. Choose another.", PlayFabManager.Instance.DisplayNameProblem);
+        Assert.Equal("That name is taken online. Choose another.", run.Find("/Canvas/NameProblem").GetComponent<Text>()!.Content);
+        Assert.True(run.Find("/Canvas/NameProblem").ActiveSelf);
         Assert.Equal("wren", GameData.Shared.PlayerName);
         Assert.Equal("wren", second.Preferences.GetString("name"));
     }
