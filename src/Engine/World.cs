@@ -110,6 +110,8 @@ public sealed class World : IDisposable
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());
         Audio.Tick();
         EndOfFrame(sceneStandsStill);
+        // Again for what the frame leaves on screen: the host locks the cursor and draws from this.
+        Input.ScreenHoldsPointer = Ui.TopModalCanvas(this) is not null || Ui.ShownWidgetNeedsPointer(this);
     }
 
     void EndOfFrame(bool sceneStandsStill)
