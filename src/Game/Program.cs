@@ -1,6 +1,7 @@
 using Nightprowl.Engine;
 using Nightprowl.Engine.Automation;
 using Nightprowl.Engine.Desktop;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game;
 
@@ -62,6 +63,7 @@ public static class Program
             return 0;
         }
         var world = StartWorld(preferences, options.Level, DesktopHost.CreateAudioOutput());
+        LinkOpener.Current = new DesktopLinkOpener();
         int code = 0;
         if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, options.Window);
         else DesktopHost.Run(world, options.Window);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Nightprowl.Engine;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game;
 
@@ -10,6 +11,8 @@ public static class GameSession
     {
         ForgetRegisteredInstances();
         GameData.ResetShared();
+        LinkOpener.Current = new RecordingLinkOpener();
+        InstalledApps.Read = InstalledApps.Unreadable;
         var world = new World(GameScenes.BuildList, preferences, audioOutput);
         world.LoadSceneNow(firstScene);
         return world;
