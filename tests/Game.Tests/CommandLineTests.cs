@@ -25,7 +25,7 @@ public sealed class CommandLineTests
     [InlineData("--headless 600", "'600' is not an option (options start with --).")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'.")]
     [InlineData("--set mouse_sensitivity=1e300", "--set mouse_sensitivity: '1e300' is not a number from 0.01 to 1.")]
-    [InlineData("--set brightness=2", "--set: there is no setting 'brightness' (the settings are mouse_sensitivity, invert_y).")]
+    [InlineData("--set brightness=2", "--set: there is no setting 'brightness' (the settings are mouse_sensitivity, invert_y, link_rate, link_more_games, link_privacy_policy, link_facebook, link_twitter, link_youtube, facebook_page_id, twitter_user_id, link_cross_promotion).")]
     [InlineData("--set invert_y", "--set needs KEY=VALUE, not 'invert_y'.")]
     public void An_argument_that_cannot_be_used_is_refused_with_the_reason(string arguments, string reason)
     {
