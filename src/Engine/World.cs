@@ -47,6 +47,9 @@ public sealed class World : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>A scene has been asked for by name and loads at the end of this frame.</summary>
+    public bool SceneChangePending => pendingSceneName is not null;
+
     /// <summary>Loads the named scene at the end of the frame.</summary>
     public void LoadScene(string name)
     {
@@ -82,11 +85,12 @@ public sealed class World : IDisposable
     public void Step(float realDelta)
     {
         Current = this;
+        Time.ApplyHolds();
         ModalOverlay = Ui.TopModalCanvas(this)?.GameObject;
         bool sceneStandsStill = ModalOverlay is not null;
         Time.Advance(realDelta, sceneStandsStill);
         Log.Frame = Time.FrameCount;
-        Input.OverlayHoldsPointer = sceneStandsStill;
+        Input.ScreenHoldsPointer = sceneStandsStill || Ui.ShownWidgetNeedsPointer(this);
         Input.BeginFrame();
         MainThread.RunPending();
         Func<Component, bool>? steps = sceneStandsStill ? Steps : null;
@@ -111,6 +115,7 @@ public sealed class World : IDisposable
     void EndOfFrame(bool sceneStandsStill)
     {
         Lifecycle.FlushDestroyed();
+        Preferences.RetryIfDue(Time.RealTime);
         if (backgroundLoad is { } load && !sceneStandsStill)
         {
             if (load.Progress < 0.9f)
@@ -154,12 +159,24 @@ public sealed class World : IDisposable
         {
             definition.Build(scene);
         }
+        catch (Exception failure) when (buildIndex != 0)
+        {
+            // A scene that cannot be built (a level that does not exist, say) is reported, and the player lands
+            // in the first scene rather than in half a scene.
+            SceneUnderConstruction = null;
+            foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
+            Log.Error($"Scene '{definition.Name}' could not be built: {failure.Message} Loading '{buildList[0].Name}' instead.");
+            SwapScene(0);
+            return;
+        }
         finally
         {
             SceneUnderConstruction = null;
         }
         ActiveScene = scene;
         scene.IsLoaded = true;
+        Time.SceneLoaded();
+        Input.PointerLocked = false;
         StructureVersion++;
         foreach (var gameObject in TreeOrder(scene.Roots.ToArray()))
             if (gameObject.ActiveInHierarchy) Lifecycle.OnObjectActivated(gameObject);
@@ -279,7 +296,8 @@ public sealed class World : IDisposable
             foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
         foreach (var root in keptScene.Roots.ToArray()) Lifecycle.DestroyObject(root);
         Audio.Dispose();
-        Preferences.Save();
+        // The last save of the run: one that fails has been said on screen and in the log, and must not crash the exit.
+        Preferences.TrySave();
         if (Current == this) Current = null;
     }
 }

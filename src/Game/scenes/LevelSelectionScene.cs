@@ -33,11 +33,16 @@ public static class LevelSelectionScene
         title.Bold = true;
         UiFactory.Caption(root, "Hint", "Finish a night to open the next one.", Centre, new Vector2(-130, 222), 700, 20);
 
-        for (int level = 1; level <= GamePlayScene.LevelCount; level++)
+        // Three cards a row; beyond two rows (a level maker's folder with more levels) the cards shrink to keep the space.
+        int levels = GamePlayScene.LevelCount;
+        int rows = (levels + 2) / 3;
+        float size = MathF.Min(1f, 2f / MathF.Max(rows, 1));
+        for (int level = 1; level <= levels; level++)
         {
             int column = (level - 1) % 3, row = (level - 1) / 3;
-            var position = new Vector2(-130 + (column - 1) * (Card.X + 16), 90 - row * (Card.Y + 18));
+            var position = new Vector2(-130 + (column - 1) * (Card.X + 16) * size, 194 - (Card.Y / 2 + row * (Card.Y + 18)) * size);
             var (button, lockOverlay) = BuildCard(root, handler, level, position);
+            button.Transform.LocalScale = new Vector3(size);
             handler.LevelObjs.Add(button);
             if (lockOverlay is not null) handler.LockObjs.Add(lockOverlay);
         }
@@ -47,7 +52,7 @@ public static class LevelSelectionScene
     /// <summary>A level's card: a button with the plan, the number and the name, and for levels after the first a lock over it; locked ones start not pressable.</summary>
     static (GameObject Button, GameObject? Lock) BuildCard(Transform root, LevelSelectionHandler handler, int level, Vector2 position)
     {
-        var file = LevelFile.LoadShipped(level);
+        var file = LevelFile.Load(level);
         var number = level.ToString(CultureInfo.InvariantCulture);
         var button = UiFactory.Button(root, "Level" + number, "", Centre, position, Card, () => handler.LevelButtonPressed(level), 20);
         button.GetComponent<Image>()!.Color = UiFactory.PanelColor with { A = 0.95f };

@@ -47,6 +47,7 @@ public static class MainMenuScene
         BuildSocialGroup(root, handler);
         BuildCrossPromotion(root);
         MenuPanels.Build(root, handler, backKey, exit);
+        OfflineMark.Build(root);
     }
 
     /// <summary>A darkening towards the edges over the whole screen, whatever its shape.</summary>
@@ -65,7 +66,12 @@ public static class MainMenuScene
         logo.Bold = true;
         logo.Transform.LocalScale = new Vector3(0.32f);
         handler.Logo = logo.GameObject;
-        UiFactory.Caption(root, "Tagline", "Sneak in. Take what you came for. Do not let it see you.", Centre, new Vector2(0, 170), 900, 21);
+        UiFactory.Caption(root, "Hint", "Sneak in. Take what you came for. Do not let it see you.", Centre, new Vector2(0, 174), 900, 21);
+        // Why the profile refused the chosen name, between the tagline and the name.
+        var nameProblem = UiFactory.Label(root, "NameProblem", "", Centre, new Vector2(0, 153), new Vector2(700, 24), 17);
+        nameProblem.Color = new Color(1f, 0.6f, 0.5f, 1f);
+        nameProblem.GameObject.SetActive(false);
+        root.GameObject.AddComponent<NameRefusalNotice>().Message = nameProblem;
     }
 
     static void BuildButtons(Transform root, MainMenuHandler handler)
@@ -104,9 +110,9 @@ public static class MainMenuScene
         var caption = UiFactory.Label(button.Transform, "Caption", "NAME", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(100, 40), 17, TextAlign.Left);
         caption.Color = UiFactory.AccentColor;
         caption.Bold = true;
-        var name = UiFactory.Label(button.Transform, "NameText", "Nameless", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(300, 40), 22, TextAlign.Left);
-        handler.NameText = name;
         UiFactory.Label(button.Transform, "Edit", "CHANGE", new Vector2(1f, 0.5f), new Vector2(-52, 0), new Vector2(90, 40), 14).Color = UiFactory.TextColor with { A = 0.6f };
+        // The name itself stays "/Canvas/NameText", laid over the button; a click on it reaches the button.
+        handler.NameText = UiFactory.Label(root, "NameText", "Nameless", Centre, new Vector2(40, 118), new Vector2(300, 40), 22, TextAlign.Left);
     }
 
     /// <summary>The gear at the top left: pressed, it unfolds the music and effects switches and the settings button beside it.</summary>

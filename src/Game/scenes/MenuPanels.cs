@@ -5,8 +5,8 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// The main menu's panels, each a backdrop over the screen with its box as the first child: settings, about,
-/// info and share, change name, the tutorial, the store, the leaderboard's frame and the exit panel. Every box
-/// is no wider than 680 reference pixels, so the medium rectangle at the bottom right never covers one.
+/// info and share, change name, the tutorial, the store, the leaderboard and the exit panel. Every box of this
+/// file is no wider than 680 reference pixels, so the medium rectangle at the bottom right never covers one.
 /// </summary>
 public static class MenuPanels
 {
@@ -22,7 +22,7 @@ public static class MenuPanels
         handler.ChangeNamePannel = BuildChangeName(root, backKey);
         handler.TutorialPannel = BuildTutorial(root, backKey);
         handler.StorePannel = BuildStore(root, backKey);
-        handler.LeaderBoardPannel = BuildLeaderboard(root, backKey);
+        handler.LeaderBoardPannel = BuildLeaderboard(root, handler, backKey);
         BuildExit(root, backKey, exit);
     }
 
@@ -205,19 +205,16 @@ public static class MenuPanels
         return panel;
     }
 
-    /// <summary>
-    /// The leaderboard panel's frame: its box with the title and a close button; the list itself is filled by the
-    /// leaderboard view when scores arrive. Closing shrinks the box and hides the panel, as the view's own close does.
-    /// </summary>
-    static GameObject BuildLeaderboard(Transform root, MenuBackKey backKey)
+    /// <summary>The leaderboard panel: its box and title here, its list, row template and buttons from the leaderboard view, which closes it.</summary>
+    static GameObject BuildLeaderboard(Transform root, MainMenuHandler handler, MenuBackKey backKey)
     {
-        var (panel, box) = Panel(root, "LeaderBoardPannel", new Vector2(620, 580));
-        Title(box.Transform, "LEADERBOARD");
-        Body(box.Transform, "Empty", "The best thieves of the night appear here once you are online.", new Vector2(0, 20), new Vector2(520, 80), 21);
-        void Close() => box.Transform.ScaleTo(0f, 0.35f).SetEase(Ease.InOutBack).OnComplete(() => panel.SetActive(false));
-        UiFactory.Button(box.Transform, "CloseButton", "CLOSE", Bottom, new Vector2(0, 50), new Vector2(220, 58), Close, 26);
-        backKey.AddPanel(panel, Close);
+        var (panel, box) = UiFactory.Panel(root, "LeaderBoardPannel", LeaderboardPanel.BoxSize);
+        box.GetComponent<Image>()!.Color = UiFactory.PanelColor with { A = 0.97f };
+        Title(box.Transform, "LEADERBOARD", -40).FontSize = 36;
         panel.SetActive(false);
+        var view = LeaderboardPanel.Build(root, panel);
+        handler.LeaderboardButton!.OnClick.AddListener(view.OpenLeaderBoard);
+        backKey.AddPanel(panel, view.CloseLeaderBoard);
         return panel;
     }
 

@@ -175,12 +175,14 @@ public sealed class MainMenuHandler : Component
         Gdata.PlayerName = playerName;
         Prefs.SetString("name", playerName);
         Gdata.SetPlayerName = true;
+        // Later log-ins look for this key to send the chosen name to the profile.
+        if (playerName.Length > 0) Prefs.SetInt("SetPlayerName", 1);
         PlayFabManager.Instance?.UpdatePlayerDisplayName();
     }
 
     public void OnLeaderboardReadyToShow()
     {
-        LeaderboardButton!.Interactable = true;
+        if (LeaderboardButton is not null) LeaderboardButton.Interactable = true;
         PlayButtonClip();
     }
 

@@ -21,6 +21,6 @@ public sealed class NextNightLabel : Component
         if (night == shown) return;
         shown = night;
         if (Label is not null) Label.Content = "PLAY - NIGHT " + night.ToString(CultureInfo.InvariantCulture);
-        if (NightName is not null) NightName.Content = LevelFile.LoadShipped(night).Name;
+        if (NightName is not null) NightName.Content = night <= LevelFile.Count ? LevelFile.Load(night).Name : "";
     }
 }

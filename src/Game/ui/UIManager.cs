@@ -43,6 +43,9 @@ public sealed class UIManager : Component
     /// <summary>True once the level-complete panel has been shown in this level.</summary>
     public bool LevelCompleteShown { get; private set; }
 
+    /// <summary>True once this level's next-level step has run: it runs once, however many completions asked for it.</summary>
+    public bool NextLevelStepTaken { get; private set; }
+
     static GameObject? HudObject => GamePlayHandler.SharedInstance?.vUi;
     static void PlayButtonClip() => SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
     static GameObject BoxOf(GameObject panel) => panel.Transform.GetChild(0).GameObject;
@@ -57,7 +60,7 @@ public sealed class UIManager : Component
 
     public override void OnFirstFrame()
     {
-        if (GameManager.Instance!.SelectedLevel == 2) EyePanel!.SetActive(true);
+        if (LevelRules.Selected.EyeOverlay) EyePanel!.SetActive(true);
         OnTimesUp.AddListener(HandleTimesUp);
         OnCameraCaught.AddListener(HandleCameraCaught);
         OnWatchVideoSuccessfully.AddListener(HandleWatchVideoSuccessfully);
@@ -74,7 +77,7 @@ public sealed class UIManager : Component
         box.Transform.ScaleTo(0.75f, 0.25f).SetEase(Ease.OutBounce).OnRealTime().OnComplete(() =>
         {
             var objectives = ObjectiveHandler.Instance!;
-            var description = objectives.ObjectiveDescriptions[GameManager.Instance!.SelectedLevel - 1];
+            var description = objectives.ObjectiveDescriptions[LevelRules.Selected.Index];
             box.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = description;
             objectives.WriteText(description);
         });
@@ -117,7 +120,7 @@ public sealed class UIManager : Component
 
     public void OnGameResume()
     {
-        Time.TimeScale = 1f;
+        Time.ReleaseScale(PausePannel!);
         // A resume while the box is still popping in must not let the opening cascade start afterwards.
         pauseBoxTween?.Kill();
         pauseBoxTween = null;
@@ -147,6 +150,8 @@ public sealed class UIManager : Component
 
     public void OnNextLevel()
     {
+        if (NextLevelStepTaken) return;
+        NextLevelStepTaken = true;
         var manager = GameManager.Instance!;
         manager.SelectedLevel += 1;
         Log.Info("Game data is " + Gdata.ToString());
@@ -160,7 +165,7 @@ public sealed class UIManager : Component
     public void OnRestartLevel()
     {
         GameManager.Instance!.ChangeScene(SceneNames.GamePlay);
-        Time.TimeScale = 1f;
+        Time.ReleaseAllScales();
         PlayButtonClip();
         MonetizationManager.instance?.HideBigBanner();
     }
@@ -169,7 +174,7 @@ public sealed class UIManager : Component
     {
         GameManager.Instance!.ChangeScene(sceneName);
         MonetizationManager.instance?.ShowInterstitialMediation();
-        Time.TimeScale = 1f;
+        Time.ReleaseAllScales();
         PlayButtonClip();
     }
 
@@ -206,7 +211,7 @@ public sealed class UIManager : Component
         panel.SetActive(true);
         BoxOf(panel).Transform.ScaleTo(0.8f, 0.25f).SetEase(Ease.OutBack).OnComplete(() =>
         {
-            Time.TimeScale = 0f;
+            Time.HoldScale(panel, 0f);
             panel.GetComponent<WatchVideoHandler>()!.RewardVideoOpener();
         });
     }
@@ -215,7 +220,7 @@ public sealed class UIManager : Component
 
     void HandleWatchVideoSuccessfully()
     {
-        Time.TimeScale = 1f;
+        Time.ReleaseScale(WatchVideoPannel!);
         if (FailReasonText is not null) FailReasonText.Content = CaughtReason;
         var panel = WatchVideoPannel!;
         BoxOf(panel).Transform.ScaleTo(0f, 0.25f).SetEase(Ease.OutBack).OnComplete(() =>
