@@ -149,6 +149,7 @@ public static class Program
             return 0;
         }
         var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
+        LinkOpener.Current = new DesktopLinkOpener();
         int code = 0;
         if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, options.Window);
         else DesktopHost.Run(world, options.Window);

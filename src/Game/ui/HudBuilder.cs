@@ -37,6 +37,7 @@ public static class HudBuilder
         vUi.GetComponent<Canvas>()!.Enabled = false;
         var panels = UiFactory.CanvasObject("Panels", 20);
         var ui = panels.AddComponent<UIManager>();
+        ui.AndroidLink = GameSettings.CrossPromotionLink.Read();
         var bindings = panels.AddComponent<PanelKeyBindings>();
         bindings.Ui = ui;
 

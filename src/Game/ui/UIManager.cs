@@ -1,5 +1,6 @@
 using System.Collections;
 using Nightprowl.Engine;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game;
 
@@ -239,7 +240,7 @@ public sealed class UIManager : Component
 
     public void CrosPromoLinkOpen()
     {
-        Log.Info("Opening link " + AndroidLink);
+        LinkOpener.Open(AndroidLink);
         PlayButtonClip();
     }
 }

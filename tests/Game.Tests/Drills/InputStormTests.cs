@@ -17,13 +17,10 @@ public sealed class InputStormTests
     static readonly Key[] Walks = [Key.W, Key.A, Key.S, Key.D, Key.LeftShift];
     const int Commands = 250;
 
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, GamePlayScene.LevelCount));
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(Levels))]
     public void A_storm_of_random_input_leaves_time_the_pointer_and_the_player_sound(int level)
     {
         using var run = new LevelRun(level);
