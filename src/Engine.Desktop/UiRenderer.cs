@@ -13,8 +13,10 @@ sealed class UiRenderer : IDisposable
 
     public void Draw(World world)
     {
-        float scaleFactor = world.Ui.ScaleFactor;
-        foreach (var (_, widgets) in world.Ui.Layout(world))
+        var ui = world.Ui;
+        float scaleFactor = ui.ScaleFactor;
+        Rectangle? focusArea = null;
+        foreach (var (_, widgets) in ui.Layout(world))
             foreach (var laid in widgets)
             {
                 var (widget, rect, scale) = laid;
@@ -27,7 +29,20 @@ sealed class UiRenderer : IDisposable
                 if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
                 else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
                 if (scissorOn) Raylib.EndScissorMode();
+                if (ui.FocusShown && ui.Focused is { } focused && focused.GameObject == widget) focusArea = area;
             }
+        if (focusArea is { } ring) DrawFocus(ring, ui.FocusColor, scaleFactor);
+    }
+
+    /// <summary>A pulsing outline just outside the focused widget, drawn over everything so it is never hidden.</summary>
+    static void DrawFocus(Rectangle area, Color colour, float scaleFactor)
+    {
+        float grow = 5f * scaleFactor;
+        var outer = new Rectangle(area.X - grow, area.Y - grow, area.Width + 2 * grow, area.Height + 2 * grow);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        float thickness = MathF.Max(2f, 3f * scaleFactor);
+        float roundness = Math.Clamp(24f * scaleFactor / MathF.Min(outer.Width, outer.Height), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, ToRaylib(colour with { A = colour.A * pulse }));
     }
 
     bool scissorOn;
@@ -46,7 +61,9 @@ sealed class UiRenderer : IDisposable
         float turn = image.Transform.EulerAngles.Z;
         if (fill >= 1f)
         {
-            pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, image.Outline is { } o ? ToRaylib(o) : null, turn);
+            if (image.EffectivePicture is not null || image.Drawing is null)
+                pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, image.Outline is { } o ? ToRaylib(o) : null, turn);
+            if (image.Drawing is { } drawing) Drawings.Draw(drawing, area, colour);
             return;
         }
         switch (image.FillMethod)
@@ -113,7 +130,7 @@ sealed class UiRenderer : IDisposable
         fonts.Draw(shown, new Vector2(x, y), size, false, colour);
         if (field.Focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
         {
-            float caretX = x + (empty ? 0 : fonts.Measure(field.Value, size, false).X) + 2;
+            float caretX = x + (field.Caret == 0 ? 0 : fonts.Measure(field.Value[..field.Caret], size, false).X) + 2;
             Raylib.DrawRectangleRec(new Rectangle(caretX, y, MathF.Max(2, size / 12), size), new Raylib_cs.Color(235, 230, 220, 255));
         }
     }

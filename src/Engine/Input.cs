@@ -9,9 +9,10 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F11, F12,
+    Delete, Home, End,
 }
 
-public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, LeftTrigger, RightTrigger }
+public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, LeftTrigger, RightTrigger, DPadUp, DPadDown, DPadLeft, DPadRight }
 
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY }
 
@@ -39,8 +40,11 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => held.Contains(key) && !wasHeld.Contains(key);
     public bool GetKeyUp(Key key) => !held.Contains(key) && wasHeld.Contains(key);
 
-    /// <summary>The platform's back key.</summary>
-    public bool BackKeyDown => GetKey(Key.Escape);
+    /// <summary>The platform's back key: escape, or the gamepad's east button.</summary>
+    public bool BackKeyDown => GetKey(Key.Escape) || GetPad(GamepadButton.East);
+
+    /// <summary>The back key went down in this frame.</summary>
+    public bool BackKeyPressed => GetKeyDown(Key.Escape) || GetPadDown(GamepadButton.East);
 
     public bool GetPad(GamepadButton button) => padHeld.Contains(button);
     public bool GetPadDown(GamepadButton button) => padHeld.Contains(button) && !padWasHeld.Contains(button);
@@ -126,6 +130,7 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool PointerHeld => State.PointerHeld;
     public static bool BackKeyDown => State.BackKeyDown;
+    public static bool BackKeyPressed => State.BackKeyPressed;
 
     public static bool PointerLocked
     {

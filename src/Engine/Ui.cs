@@ -56,6 +56,9 @@ public sealed class Image : Graphic
     public float CornerRadius { get; set; }
     public Color? Outline { get; set; }
 
+    /// <summary>Shapes drawn over the picture, at their own aspect (icons, little scenes); none when empty.</summary>
+    public Drawing? Drawing { get; set; }
+
     public string? EffectivePicture => OverridePicture ?? Picture;
 }
 
@@ -85,28 +88,71 @@ public sealed class Button : Component
     /// <summary>A key that presses the button while it is shown, written on it by the game.</summary>
     public Key? Shortcut { get; set; }
 
+    /// <summary>Whether keyboard and gamepad focus stops here.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Tab order: lower first; equal orders follow the layout (tree) order.</summary>
+    public int FocusOrder { get; set; }
+
     public void Press()
     {
         if (Interactable) OnClick.Invoke();
     }
 }
 
-/// <summary>A one-line text field that takes typed characters while focused.</summary>
+/// <summary>
+/// A one-line text field. While it has the focus it takes typed characters at its caret; Backspace and
+/// Delete remove, Left, Right, Home and End move the caret, and Enter raises <see cref="OnSubmit"/>.
+/// </summary>
 public sealed class TextInput : Component
 {
-    public string Value { get; set; } = "";
+    string value = "";
+
+    /// <summary>The text; setting it puts the caret at its end.</summary>
+    public string Value
+    {
+        get => value;
+        set
+        {
+            this.value = value ?? "";
+            Caret = this.value.Length;
+        }
+    }
+
     public string Placeholder { get; set; } = "";
     public int MaxLength { get; set; } = 24;
-    public bool Focused { get; set; }
 
-    public override void Update()
+    /// <summary>Where typing goes: the number of characters before the caret.</summary>
+    public int Caret { get; private set; }
+
+    public bool Focusable { get; set; } = true;
+    public int FocusOrder { get; set; }
+    public GameEvent OnSubmit { get; } = new();
+
+    public bool Focused => World.Current?.Ui.Focused == this;
+
+    public void Insert(char character)
     {
-        if (!Focused) return;
-        var input = World.Require.Input;
-        foreach (var ch in input.TypedCharacters)
-            if (!char.IsControl(ch) && Value.Length < MaxLength) Value += ch;
-        if (input.GetKeyDown(Key.Backspace) && Value.Length > 0) Value = Value[..^1];
+        if (char.IsControl(character) || value.Length >= MaxLength) return;
+        value = value.Insert(Caret, character.ToString());
+        Caret++;
     }
+
+    public void DeleteBackward()
+    {
+        if (Caret == 0) return;
+        value = value.Remove(Caret - 1, 1);
+        Caret--;
+    }
+
+    public void DeleteForward()
+    {
+        if (Caret < value.Length) value = value.Remove(Caret, 1);
+    }
+
+    public void MoveCaret(int by) => Caret = Math.Clamp(Caret + by, 0, value.Length);
+
+    public void MoveCaretTo(int position) => Caret = Math.Clamp(position, 0, value.Length);
 }
 
 /// <summary>A laid-out widget rectangle on screen, in pixels.</summary>
@@ -271,7 +317,7 @@ public sealed class ScrollView : Component
 }
 
 /// <summary>Lays canvases out on the screen and sends the primary pointer to the topmost pressable widget.</summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -408,22 +454,33 @@ public sealed class UiSystem
     /// <summary>The topmost live, pressable button under a screen point, if any; while a modal overlay is up, only its own buttons.</summary>
     public Button? ButtonAt(World world, Vector2 point)
     {
-        Button? hit = null;
+        var top = WidgetAt(world, point);
+        if (top is null) return null;
+        if (top.GetComponent<Button>() is { Enabled: true } button) return button.Interactable ? button : null;
+        return EnclosingButton(top);
+    }
+
+    /// <summary>
+    /// The topmost widget under a screen point that takes the pointer: an enabled button, an enabled text
+    /// field, or a graphic that blocks the pointer. Widgets shrunk to nothing are passed through; while a
+    /// modal overlay is up, only its own widgets count.
+    /// </summary>
+    public GameObject? WidgetAt(World world, Vector2 point)
+    {
+        GameObject? hit = null;
         var overlay = world.ModalOverlay;
         foreach (var (canvas, widgets) in Layout(world))
         {
             if (overlay is not null && canvas.GameObject != overlay) continue;
             foreach (var laid in widgets)
-            {
-                var (widget, rect, scale) = laid;
-                if (scale <= 0.01f || !rect.Intersect(laid.Clip).Contains(point)) continue;
-                var button = widget.GetComponent<Button>();
-                if (button is not null && button.Enabled) hit = button.Interactable ? button : null;
-                else if (widget.GetComponent<Graphic>() is { BlocksPointer: true }) hit = EnclosingButton(widget);
-            }
+                if (laid.Scale > 0.01f && laid.Rect.Intersect(laid.Clip).Contains(point) && TakesPointer(laid.Widget)) hit = laid.Widget;
         }
         return hit;
     }
+
+    static bool TakesPointer(GameObject widget) =>
+        widget.GetComponent<Button>() is { Enabled: true } || widget.GetComponent<TextInput>() is { Enabled: true } ||
+        widget.GetComponent<Graphic>() is { BlocksPointer: true };
 
     /// <summary>A picture inside a button (its icon) presses that button; elsewhere it only stops the pointer.</summary>
     static Button? EnclosingButton(GameObject widget)
@@ -445,12 +502,14 @@ public sealed class UiSystem
             return;
         }
         if (!input.PointerPressed && !input.PointerReleased && !input.PointerMoved) return;
+        if (input.PointerMoved) HideFocus();
         var over = ButtonAt(world, input.PointerPosition);
         foreach (var button in world.FindObjectsOfType<Button>()) button.Hovered = button == over;
         if (input.PointerPressed)
         {
             pressedButton = over;
             if (over is not null) over.Pressed = true;
+            FocusUnderPointer(world, over, input.PointerPosition);
         }
         if (input.PointerReleased)
         {
@@ -459,5 +518,17 @@ public sealed class UiSystem
             if (released is not null) released.Pressed = false;
             if (released is not null && released == over && Component.Live(released)) released.Press();
         }
+    }
+
+    /// <summary>A click gives the focus to what it lands on, without showing it: a text field takes typing at once.</summary>
+    void FocusUnderPointer(World world, Button? over, Vector2 point)
+    {
+        if (over is not null)
+        {
+            SetFocus(over, shown: false);
+            return;
+        }
+        if (WidgetAt(world, point)?.GetComponent<TextInput>() is { Enabled: true } field) SetFocus(field, shown: false);
+        else if (Focused is TextInput) SetFocus(null, shown: false);
     }
 }

@@ -93,6 +93,7 @@ public sealed class World : IDisposable
         Lifecycle.StartPending(steps);
         if (!sceneStandsStill) Physics.Step();
         Ui.RoutePointer(this);
+        Ui.RouteFocus(this);
         var updating = ComponentsWith(ref updaters);
         foreach (var component in updating)
             if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy && (steps is null || steps(component)))
@@ -152,6 +153,16 @@ public sealed class World : IDisposable
         try
         {
             definition.Build(scene);
+        }
+        catch (Exception failure) when (buildIndex != 0)
+        {
+            // A scene that cannot be built (a level that does not exist, say) is reported, and the player lands
+            // in the first scene rather than in half a scene.
+            SceneUnderConstruction = null;
+            foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
+            Log.Error($"Scene '{definition.Name}' could not be built: {failure.Message} Loading '{buildList[0].Name}' instead.");
+            SwapScene(0);
+            return;
         }
         finally
         {

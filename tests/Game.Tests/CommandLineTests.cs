@@ -1,5 +1,4 @@
 using Nightprowl.Engine.Desktop;
-using Nightprowl.Game.Tests.Core;
 
 namespace Nightprowl.Game.Tests;
 
@@ -64,7 +63,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_readme_lists_every_option_as_the_help_does()
     {
-        var readme = SettingsTableTests.ReadmeText();
+        var readme = SourceTree.Read("README.md");
         foreach (var line in CommandLine.Table.SelectMany(option => option.UsageLines()))
             Assert.Contains("    " + line + "\n", readme);
     }

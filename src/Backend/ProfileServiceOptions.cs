@@ -1,0 +1,18 @@
+namespace Nightprowl.Backend;
+
+/// <summary>How a profile service is set up: where it keeps its data, where it keeps ranks, which title it serves.</summary>
+public sealed class ProfileServiceOptions
+{
+    public const string DefaultTitleId = "NIGHTPROWL";
+
+    /// <summary>"sqlite:PATH" or "postgres:CONNECTION STRING".</summary>
+    public string Store { get; set; } = "sqlite:profile.db";
+
+    /// <summary>"memory" (inside this process) or "redis:HOST:PORT" (shared by several instances on one PostgreSQL).</summary>
+    public string Ranks { get; set; } = "memory";
+
+    /// <summary>The title every log-in must name.</summary>
+    public string TitleId { get; set; } = DefaultTitleId;
+
+    public TimeSpan SessionTicketLifetime { get; set; } = TimeSpan.FromHours(24);
+}
