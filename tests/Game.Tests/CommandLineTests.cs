@@ -24,7 +24,9 @@ public sealed class CommandLineTests
     [InlineData("--headless 600", "'600' is not an option (options start with --).")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'.")]
     [InlineData("--set mouse_sensitivity=1e300", "--set mouse_sensitivity: '1e300' is not a number from 0.01 to 1.")]
-    [InlineData("--set brightness=2", "--set: there is no setting 'brightness' (the settings are mouse_sensitivity, invert_y).")]
+    [InlineData("--set brightness=2", "--set: there is no setting 'brightness' (the settings are mouse_sensitivity, invert_y, ads, ads_fill_rate, ads_latency, ads_seed).")]
+    [InlineData("--ads sometimes", "--ads: 'sometimes' is not one of house, off.")]
+    [InlineData("--set ads_fill_rate=1.5", "--set ads_fill_rate: 1.5 is outside 0 to 1.")]
     [InlineData("--set invert_y", "--set needs KEY=VALUE, not 'invert_y'.")]
     public void An_argument_that_cannot_be_used_is_refused_with_the_reason(string arguments, string reason)
     {
@@ -55,9 +57,10 @@ public sealed class CommandLineTests
     [Fact]
     public void A_setting_given_for_the_run_is_read_checked()
     {
-        var (options, error) = CommandLine.Parse(["--set", "mouse_sensitivity=0.5", "--set", "invert_y=on"]);
+        var (options, error) = CommandLine.Parse(["--set", "mouse_sensitivity=0.5", "--set", "invert_y=on", "--ads", "off"]);
         Assert.Null(error);
-        Assert.Equal(["mouse_sensitivity", "invert_y"], options.RunSettings.Select(s => s.Setting.Key));
+        Assert.Equal(["mouse_sensitivity", "invert_y", "ads"], options.RunSettings.Select(s => s.Setting.Key));
+        Assert.Equal("off", options.RunSettings[^1].Value);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Nightprowl.Engine;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game;
 
@@ -11,9 +12,17 @@ public static class GameSession
         ForgetRegisteredInstances();
         GameData.ResetShared();
         var world = new World(GameScenes.BuildList, preferences, audioOutput);
+        StartAdNetworks(preferences);
         world.LoadSceneNow(firstScene);
         return world;
     }
+
+    /// <summary>The house ad networks of this run, serving as the settings say at each load.</summary>
+    static void StartAdNetworks(Preferences preferences) =>
+        LocalAdNetworks.Start(
+            () => new AdServing(GameSettings.Ads.Read(preferences) == "house", GameSettings.AdsLatency.Read(preferences), GameSettings.AdsFillRate.Read(preferences)),
+            GameSettings.AdsSeed.Read(preferences),
+            HouseAdsFile.LoadShipped());
 
     /// <summary>Clears every component's static instance field, so a new run in the same process starts clean.</summary>
     static void ForgetRegisteredInstances()

@@ -40,6 +40,9 @@ sealed class ArtAnimator : Component
 {
     const float BlinkSeconds = 0.18f;
 
+    /// <summary>Drifting shapes wrap round through this much room beyond each side; all share it, so a group drifting together stays together.</summary>
+    const float DriftMargin = 0.35f;
+
     public List<(UiRect Rect, Image Image, ArtPiece Piece)> Pieces { get; set; } = new();
     float elapsed;
 
@@ -51,9 +54,9 @@ sealed class ArtAnimator : Component
             switch (piece.Motion)
             {
                 case ArtMotion.Drift:
-                    float span = 1 + piece.Width;
-                    float x = piece.X + piece.Width / 2 + piece.Speed * elapsed;
-                    x = ((x % span) + span) % span - piece.Width / 2;
+                    const float span = 1 + 2 * DriftMargin;
+                    float x = piece.X + DriftMargin + piece.Speed * elapsed;
+                    x = ((x % span) + span) % span - DriftMargin;
                     AdArt.Place(rect, x, piece.Y, piece.Width, piece.Height);
                     break;
                 case ArtMotion.Bob:

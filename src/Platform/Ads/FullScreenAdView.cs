@@ -19,6 +19,10 @@ public enum FullScreenAdEnding { Closed, Finished, Skipped, Failed }
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
+    /// <summary>Where the full-screen ad and its close (or skip) button are, for whoever reads the screen.</summary>
+    public const string ScreenPath = "/Ads/FullScreen";
+    public const string CloseButtonPath = ScreenPath + "/CloseButton";
+
     public const float CloseAfterSeconds = 5f;
     public const float SkipAfterSeconds = 5f;
     public const float VideoSeconds = 15f;
@@ -121,7 +125,7 @@ public sealed class FullScreenAdView : Component
             Close(FullScreenAdEnding.Finished);
             return;
         }
-        if (Closable && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter))) OnClosePressed();
+        if (Closable && Input.GetKeyDown(Key.Escape)) OnClosePressed();
         else Refresh();
     }
 

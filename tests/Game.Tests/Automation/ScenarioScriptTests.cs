@@ -19,7 +19,7 @@ public class ScenarioScriptTests
     [MemberData(nameof(Scripts))]
     public void Scenario_passes(string script)
     {
-        using var run = new TestWorld();
+        using var run = new TestWorld(houseAds: true);
         var result = new ScenarioRunner(run.Host).Run(ScenarioScript.Load(Path.Combine(ScriptFolder(), script)));
         Assert.True(result.Passed, $"{script}: {result.Message}");
     }
