@@ -1,3 +1,5 @@
+using Npgsql;
+
 namespace Nightprowl.Backend;
 
 /// <summary>How a profile service is set up: where it keeps its data, where it keeps ranks, which title it serves.</summary>
@@ -15,4 +17,20 @@ public sealed class ProfileServiceOptions
     public string TitleId { get; set; } = DefaultTitleId;
 
     public TimeSpan SessionTicketLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>The store for a log line: a PostgreSQL address without its password.</summary>
+    public string DescribeStore()
+    {
+        const string postgres = "postgres:";
+        if (!Store.StartsWith(postgres, StringComparison.Ordinal)) return Store;
+        try
+        {
+            var settings = new NpgsqlConnectionStringBuilder(Store[postgres.Length..]);
+            return $"postgres:{settings.Username}@{settings.Host}:{settings.Port}/{settings.Database}";
+        }
+        catch (ArgumentException)
+        {
+            return "postgres:(unreadable connection string)";
+        }
+    }
 }

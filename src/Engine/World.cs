@@ -111,6 +111,7 @@ public sealed class World : IDisposable
     void EndOfFrame(bool sceneStandsStill)
     {
         Lifecycle.FlushDestroyed();
+        Preferences.RetryIfDue(Time.RealTime);
         if (backgroundLoad is { } load && !sceneStandsStill)
         {
             if (load.Progress < 0.9f)
@@ -289,7 +290,8 @@ public sealed class World : IDisposable
             foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
         foreach (var root in keptScene.Roots.ToArray()) Lifecycle.DestroyObject(root);
         Audio.Dispose();
-        Preferences.Save();
+        // The last save of the run: one that fails has been said on screen and in the log, and must not crash the exit.
+        Preferences.TrySave();
         if (Current == this) Current = null;
     }
 }

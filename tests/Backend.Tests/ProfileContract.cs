@@ -14,7 +14,7 @@ public abstract class ProfileContract : IAsyncLifetime
 
     public async Task InitializeAsync() => Client = await ConnectAsync(Clock);
 
-    public async Task DisposeAsync() => await Client.DisposeAsync();
+    public virtual async Task DisposeAsync() => await Client.DisposeAsync();
 
     static string NewId() => Guid.NewGuid().ToString("N");
 
@@ -212,7 +212,6 @@ public abstract class ProfileContract : IAsyncLifetime
         new Dictionary<string, string?> { [new string('k', Limits.UserDataKeyLength + 1)] = "x" },
         new Dictionary<string, string?> { ["GameData"] = new string('v', Limits.UserDataValueLength + 1) },
         new Dictionary<string, string?> { ["GameData"] = "nul\0inside" },
-        new Dictionary<string, string?> { ["GameData"] = "broken \ud800 pair" },
         Enumerable.Range(0, Limits.UserDataEntriesPerUpdate + 1).ToDictionary(index => $"key{index}", index => (string?)"x"),
     };
 
@@ -340,6 +339,15 @@ public sealed class InProcessContract : ProfileContract, IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("nightprowl-profile-").FullName;
 
+    // JSON cannot carry half a surrogate pair, so only a caller in the process can send one.
+    [Fact]
+    public async Task Text_with_half_a_surrogate_pair_is_refused()
+    {
+        var login = await Client.LoginAsync("half-pair");
+        Assert.Equal("InvalidParams", (await ProfileCalls.RefusedAsync(() => Client.WriteDataAsync(login.SessionTicket, new() { ["GameData"] = "broken \ud800 pair" }))).Error);
+        Assert.Equal("InvalidParams", (await ProfileCalls.RefusedAsync(() => Client.SetNameAsync(login.SessionTicket, "ab\udc00cd"))).Error);
+    }
+
     protected override async Task<IProfileClient> ConnectAsync(ManualClock clock) =>
         new InProcessClient(await ProfileService.OpenAsync(new ProfileServiceOptions
         {
@@ -348,4 +356,35 @@ public sealed class InProcessContract : ProfileContract, IDisposable
         }, clock));
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+}
+
+public sealed class HttpSqliteContract : ProfileContract, IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-server-").FullName;
+
+    protected override async Task<IProfileClient> ConnectAsync(ManualClock clock) =>
+        new HttpProfileClient(await RunningServer.StartAsync(["--store", "sqlite:" + Path.Combine(folder, "profile.db"), "--ticket-hours", "1", "--rate-burst", "1000"], clock));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+}
+
+public sealed class HttpPostgresContract : ProfileContract
+{
+    TestDatabase? database;
+
+    protected override async Task<IProfileClient> ConnectAsync(ManualClock clock)
+    {
+        database = await PrivateServers.NewDatabaseAsync();
+        return new HttpProfileClient(await RunningServer.StartAsync(["--store", "postgres:" + database.ConnectionString, "--ticket-hours", "1", "--rate-burst", "1000"], clock));
+    }
+
+    public override async Task DisposeAsync()
+    {
+        await base.DisposeAsync();
+        if (database is not null) await database.DisposeAsync();
+    }
 }

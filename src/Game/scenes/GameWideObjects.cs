@@ -2,14 +2,18 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>The components every scene that starts the game carries: game manager, ads, online profile and clips.</summary>
+/// <summary>The components every scene that starts the game carries: game manager, ads, online profile, clips and the notice shown when progress cannot be saved.</summary>
 public static class GameWideObjects
 {
     public static void Build()
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("MonetizationManager").AddComponent<MonetizationManager>();
-        new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
+        var profile = new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
+        // A desktop logs in with the identifier this install made for itself.
+        profile.PC = true;
+        profile.TitleID = GameSettings.ProfileTitleId.Read();
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().WithGameSounds();
+        SaveNotice.Build();
     }
 }

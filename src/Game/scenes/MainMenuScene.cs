@@ -23,9 +23,21 @@ public static class MainMenuScene
         var handler = canvas.AddComponent<MainMenuHandler>();
         handler.Logo = logo.GameObject;
         handler.NameText = name;
-        UiFactory.Button(root, "PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(320, 80), handler.PlayButtonClick, 36);
-        UiFactory.Button(root, "ExitButton", "QUIT", new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(240, 60), handler.ExitButtonClick);
+        UiFactory.Button(root, "PlayButton", "PLAY", new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(320, 80), handler.PlayButtonClick, 36);
+        var leaderboardButton = UiFactory.Button(root, "LeaderboardButton", "LEADERBOARD", new Vector2(0.5f, 0.345f), Vector2.Zero, new Vector2(300, 60), handler.LeaderBoardButtonClick);
+        leaderboardButton.Interactable = false;
+        handler.LeaderboardButton = leaderboardButton;
+        UiFactory.Button(root, "ExitButton", "QUIT", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(240, 60), handler.ExitButtonClick);
         UiFactory.Label(root, "Hint", "Sneak in. Take what you came for. Do not let it see you.", new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(1100, 36), 22);
+
+        var (leaderboard, leaderboardBox) = UiFactory.Panel(root, "LeaderBoardPannel", LeaderboardPanel.BoxSize);
+        var title = UiFactory.Label(leaderboardBox.Transform, "Title", "LEADERBOARD", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 50), 36);
+        title.Bold = true;
+        title.Color = UiFactory.AccentColor;
+        leaderboard.SetActive(false);
+        handler.LeaderBoardPannel = leaderboard;
+        leaderboardButton.OnClick.AddListener(LeaderboardPanel.Build(root, leaderboard).OpenLeaderBoard);
+        OfflineMark.Build(root);
     }
 
     /// <summary>Behind the menu: a lone house at night across a field, one window lit, the woods beyond.</summary>
