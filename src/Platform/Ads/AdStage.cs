@@ -112,7 +112,7 @@ sealed class AdStage
         var top = new Vector2(0.5f, 1f);
         var sky = creative.Art.Count > 0 ? creative.Art[0].Color : AdWidgets.Night;
         AdWidgets.Image(t, "Sky", top, new Vector2(0, -75), new Vector2(300, 150), sky);
-        AdArt.Build(t, creative, top, new Vector2(0, -75), new Vector2(266.7f, 150), animate: false);
+        AdArt.Build(t, creative, top, new Vector2(0, -75), new Vector2(300, 150), animate: false);
         AdWidgets.Badge(t, badge, new Vector2(0f, 1f), new Vector2(22, -12), 11);
         var bottom = new Vector2(0.5f, 0f);
         AdWidgets.Label(t, "Title", creative.Title, bottom, new Vector2(0, 80), new Vector2(280, 26), 21, TextAlign.Center, bold: true);

@@ -20,7 +20,7 @@ public class ScenarioScriptTests
     public void Scenario_passes(string script)
     {
         using var run = new TestWorld(houseAds: true);
-        var result = new ScenarioRunner(run.Host).Run(ScenarioScript.Load(Path.Combine(ScriptFolder(), script)));
+        var result = GameScenario.Runner(run.Host).Run(ScenarioScript.Load(Path.Combine(ScriptFolder(), script)));
         Assert.True(result.Passed, $"{script}: {result.Message}");
     }
 }
