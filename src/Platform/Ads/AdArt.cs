@@ -35,7 +35,10 @@ static class AdArt
                     drawing.Triangle(new Vector2(x, y - halfHeight), new Vector2(x - halfWidth, y + halfHeight), new Vector2(x + halfWidth, y + halfHeight), color);
                     break;
                 default:
-                    drawing.Rect(x - halfWidth, y - halfHeight, x + halfWidth, y + halfHeight, color);
+                    // A band wider than the picture (fog, the ground) is cut at its edges, as a picture's frame would.
+                    float left = Math.Clamp(x - halfWidth, 0f, 1f), right = Math.Clamp(x + halfWidth, 0f, 1f);
+                    float top = Math.Clamp(y - halfHeight, 0f, 1f), bottom = Math.Clamp(y + halfHeight, 0f, 1f);
+                    if (right > left && bottom > top) drawing.Rect(left, top, right, bottom, color);
                     break;
             }
         }

@@ -81,7 +81,7 @@ sealed class AdStage
         var frame = new GameObject(name, banners!);
         frame.AddComponent<UiRect>().SizeDelta = size;
         var image = frame.AddComponent<Image>();
-        image.Color = AdWidgets.Night;
+        image.Color = AdWidgets.Night with { A = 1f };
         image.Outline = new Color(1f, 1f, 1f, 0.12f);
         var button = frame.AddComponent<Button>();
         button.HoverTint = new Color(1.15f, 1.15f, 1.15f);
@@ -115,9 +115,9 @@ sealed class AdStage
         AdArt.Build(t, creative, top, new Vector2(0, -75), new Vector2(300, 150), animate: false);
         AdWidgets.Badge(t, badge, new Vector2(0f, 1f), new Vector2(22, -12), 11);
         var bottom = new Vector2(0.5f, 0f);
-        AdWidgets.Label(t, "Title", creative.Title, bottom, new Vector2(0, 80), new Vector2(280, 26), 21, TextAlign.Center, bold: true);
-        AdWidgets.Label(t, "Tagline", creative.Tagline, bottom, new Vector2(0, 57), new Vector2(284, 18), 13, TextAlign.Center, color: AdWidgets.Muted);
-        AdWidgets.Button(t, "CallToAction", creative.CallToAction, bottom, new Vector2(0, 24), new Vector2(200, 34), creative.Accent, 17, onClick);
+        AdWidgets.Label(t, "Title", creative.Title, bottom, new Vector2(0, 86), new Vector2(280, 24), 20, TextAlign.Center, bold: true);
+        AdWidgets.Label(t, "Tagline", creative.Tagline, bottom, new Vector2(0, 58), new Vector2(284, 30), 12, TextAlign.Center, color: AdWidgets.Muted);
+        AdWidgets.Button(t, "CallToAction", creative.CallToAction, bottom, new Vector2(0, 22), new Vector2(190, 32), creative.Accent, 16, onClick);
         return frame;
     }
 

@@ -65,7 +65,7 @@ public sealed class FullScreenAdView : Component
         elapsed = 0f;
         reachedEnd = false;
         AdWidgets.Clear(Transform);
-        var backdrop = AdWidgets.Fill(Transform, "Backdrop", new Color(0f, 0f, 0f, 0.94f));
+        var backdrop = AdWidgets.Fill(Transform, "Backdrop", Color.Black);
         backdrop.BlocksPointer = true;
         if (IsVideo) BuildVideo(creative, badge);
         else BuildInterstitial(creative, badge);
