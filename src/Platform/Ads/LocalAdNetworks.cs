@@ -136,6 +136,26 @@ public sealed class LocalAdNetworks
         return true;
     }
 
+    /// <summary>
+    /// Puts a network's full-screen ad up: its call to action opens the ad's link after the network's own
+    /// leaving event, and its show and close are logged.
+    /// </summary>
+    internal void ShowFullScreen(string what, FullScreenAdKind kind, AdCreative creative, string badge, Action leaving, Action videoEnded, Action<FullScreenAdEnding> closed)
+    {
+        Log.Info($"House ads: showing the {what}");
+        Showing = what;
+        Stage.FullScreen.Open(kind, creative, badge, () =>
+        {
+            leaving();
+            OpenLink(creative.Link);
+        }, videoEnded, ending =>
+        {
+            Showing = "nothing";
+            Log.Info($"House ads: the {what} closed ({ending.ToString().ToLowerInvariant()})");
+            closed(ending);
+        });
+    }
+
     /// <summary>Closes the full-screen ad as its close button would, countdown or not; false when none shows.</summary>
     public bool CloseFullScreen()
     {

@@ -186,21 +186,10 @@ public sealed class InterstitialAd
         if (!IsLoaded() || network.Networks.OnScreen is not null) return;
         var creative = loaded!;
         loaded = null;
-        Log.Info("House ads: showing the primary interstitial");
-        network.Networks.Showing = "primary interstitial";
-        network.Networks.Stage.FullScreen.Open(FullScreenAdKind.Interstitial, creative, "AD",
-            () =>
-            {
-                LocalAdNetworks.Deliver("interstitial left the game", () => LeavingApplication?.Invoke(this, EventArgs.Empty));
-                LocalAdNetworks.OpenLink(creative.Link);
-            },
+        network.Networks.ShowFullScreen("primary interstitial", FullScreenAdKind.Interstitial, creative, "AD",
+            () => LocalAdNetworks.Deliver("interstitial left the game", () => LeavingApplication?.Invoke(this, EventArgs.Empty)),
             () => { },
-            ending =>
-            {
-                network.Networks.Showing = "nothing";
-                Log.Info("House ads: the primary interstitial closed");
-                LocalAdNetworks.Deliver("interstitial closed", () => Closed?.Invoke(this, EventArgs.Empty));
-            });
+            _ => LocalAdNetworks.Deliver("interstitial closed", () => Closed?.Invoke(this, EventArgs.Empty)));
         LocalAdNetworks.Deliver("interstitial opened", () => Opening?.Invoke(this, EventArgs.Empty));
     }
 
@@ -266,21 +255,10 @@ public sealed class RewardBasedVideoAd
     {
         if (loaded is not { } creative || network.Networks.OnScreen is not null) return;
         loaded = null;
-        Log.Info("House ads: showing the primary rewarded video");
-        network.Networks.Showing = "primary rewarded video";
-        network.Networks.Stage.FullScreen.Open(FullScreenAdKind.RewardedVideo, creative, "AD",
-            () =>
-            {
-                LocalAdNetworks.Deliver("rewarded video left the game", () => LeavingApplication?.Invoke(this, EventArgs.Empty));
-                LocalAdNetworks.OpenLink(creative.Link);
-            },
+        network.Networks.ShowFullScreen("primary rewarded video", FullScreenAdKind.RewardedVideo, creative, "AD",
+            () => LocalAdNetworks.Deliver("rewarded video left the game", () => LeavingApplication?.Invoke(this, EventArgs.Empty)),
             () => LocalAdNetworks.Deliver("reward", () => Rewarded?.Invoke(this, new AdRewardEventArgs(LocalAdNetworks.RewardType, LocalAdNetworks.RewardAmount))),
-            ending =>
-            {
-                network.Networks.Showing = "nothing";
-                Log.Info($"House ads: the primary rewarded video closed ({ending.ToString().ToLowerInvariant()})");
-                LocalAdNetworks.Deliver("rewarded video closed", () => Closed?.Invoke(this, EventArgs.Empty));
-            });
+            _ => LocalAdNetworks.Deliver("rewarded video closed", () => Closed?.Invoke(this, EventArgs.Empty)));
         LocalAdNetworks.Deliver("rewarded video opened", () => Opening?.Invoke(this, EventArgs.Empty));
         LocalAdNetworks.Deliver("rewarded video started", () => Started?.Invoke(this, EventArgs.Empty));
     }

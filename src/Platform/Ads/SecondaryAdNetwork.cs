@@ -93,18 +93,14 @@ public sealed class SecondaryAdNetwork
         placement.State = State.Idle;
         placement.Creative = null;
         var kind = id == RewardedPlacement ? FullScreenAdKind.RewardedVideo : FullScreenAdKind.SkippableVideo;
-        Log.Info($"House ads: showing the secondary placement {id}");
-        networks.Showing = "secondary " + id;
-        networks.Stage.FullScreen.Open(kind, creative, "SPONSORED", () => LocalAdNetworks.OpenLink(creative.Link), () => { }, ending =>
+        networks.ShowFullScreen("secondary " + id, kind, creative, "SPONSORED", () => { }, () => { }, ending =>
         {
-            networks.Showing = "nothing";
             var result = ending switch
             {
                 FullScreenAdEnding.Finished => AdShowResult.Finished,
                 FullScreenAdEnding.Failed => AdShowResult.Failed,
                 _ => AdShowResult.Skipped,
             };
-            Log.Info($"House ads: the secondary placement {id} closed ({result.ToString().ToLowerInvariant()})");
             if (callback is not null) LocalAdNetworks.Deliver("secondary show result", () => callback(result));
             Load(placement);
         });
