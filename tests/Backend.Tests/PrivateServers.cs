@@ -81,20 +81,9 @@ public static class PrivateServers
     static async Task<string> StartRedisAsync()
     {
         if (Environment.GetEnvironmentVariable("NIGHTPROWL_TEST_REDIS") is { Length: > 0 } given) return given;
-        if (!File.Exists("/usr/bin/redis-server"))
-            throw new InvalidOperationException("Redis is needed for these tests: set NIGHTPROWL_TEST_REDIS or install the redis-server package.");
-        var folder = Directory.CreateTempSubdirectory("nightprowl-redis-").FullName;
-        var port = FreePort();
-        var pidFile = Path.Combine(folder, "redis.pid");
-        await RunAsync("/usr/bin/redis-server", "--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no",
-            "--daemonize", "yes", "--pidfile", pidFile, "--dir", folder, "--logfile", Path.Combine(folder, "log"));
-        for (var wait = 0; wait < 100 && !File.Exists(pidFile); wait++) await Task.Delay(20);
-        lock (stops) stops.Add(() =>
-        {
-            if (File.Exists(pidFile) && int.TryParse(File.ReadAllText(pidFile).Trim(), out var pid)) Process.GetProcessById(pid).Kill();
-            Directory.Delete(folder, recursive: true);
-        });
-        return $"127.0.0.1:{port}";
+        var redis = await RedisProcess.StartAsync();
+        lock (stops) stops.Add(redis.Dispose);
+        return redis.Endpoint;
     }
 
     /// <summary>
@@ -126,7 +115,7 @@ public static class PrivateServers
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    static Task RunAsync(string program, params string[] args) => RunAsync(false, program, args);
+    internal static Task RunAsync(string program, params string[] args) => RunAsync(false, program, args);
 
     static async Task RunAsync(bool asPostgresUser, string program, params string[] args)
     {
@@ -154,5 +143,55 @@ public sealed class TestDatabase(string server, string name, string connectionSt
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
         await command.ExecuteNonQueryAsync();
+    }
+}
+
+/// <summary>A Redis server of one test's own, which the test may kill and start again on the same port, empty.</summary>
+public sealed class RedisProcess : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-redis-").FullName;
+    readonly int port = PrivateServers.FreePort();
+    int pid;
+
+    public string Endpoint => $"127.0.0.1:{port}";
+
+    public static async Task<RedisProcess> StartAsync()
+    {
+        if (!File.Exists("/usr/bin/redis-server"))
+            throw new InvalidOperationException("Redis is needed for these tests: set NIGHTPROWL_TEST_REDIS or install the redis-server package.");
+        var redis = new RedisProcess();
+        await redis.StartAgainAsync();
+        return redis;
+    }
+
+    public async Task StartAgainAsync()
+    {
+        var pidFile = Path.Combine(folder, "redis.pid");
+        File.Delete(pidFile);
+        await PrivateServers.RunAsync("/usr/bin/redis-server", "--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no",
+            "--daemonize", "yes", "--pidfile", pidFile, "--dir", folder, "--logfile", Path.Combine(folder, "log"));
+        for (var wait = 0; wait < 200 && !File.Exists(pidFile); wait++) await Task.Delay(10);
+        pid = int.Parse((await File.ReadAllTextAsync(pidFile)).Trim());
+    }
+
+    /// <summary>Ends the server at once, as kill -9 would: it keeps nothing.</summary>
+    public void Kill()
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            process.Kill();
+            process.WaitForExit();
+        }
+        catch (ArgumentException)
+        {
+            // Already gone.
+        }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        Directory.Delete(folder, recursive: true);
     }
 }

@@ -388,3 +388,21 @@ public sealed class HttpPostgresContract : ProfileContract
         if (database is not null) await database.DisposeAsync();
     }
 }
+
+public sealed class HttpPostgresRedisContract : ProfileContract
+{
+    TestDatabase? database;
+
+    protected override async Task<IProfileClient> ConnectAsync(ManualClock clock)
+    {
+        database = await PrivateServers.NewDatabaseAsync();
+        return new HttpProfileClient(await RunningServer.StartAsync(
+            ["--store", "postgres:" + database.ConnectionString, "--ranks", "redis:" + await PrivateServers.RedisAsync(), "--ticket-hours", "1", "--rate-burst", "1000"], clock));
+    }
+
+    public override async Task DisposeAsync()
+    {
+        await base.DisposeAsync();
+        if (database is not null) await database.DisposeAsync();
+    }
+}

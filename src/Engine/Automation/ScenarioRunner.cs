@@ -50,6 +50,7 @@ namespace Nightprowl.Engine.Automation;
    assert nolog "TEXT"                 TEXT was not printed since the script started
    assert logcount "TEXT" N            TEXT was printed exactly N times since the script started
    assert scene SCENE                  the active scene's name
+   assert quit true|false              whether the game has asked to quit
 
  Values: integers, floats, true/false, enum member names, text, null, and vectors as X,Y,Z or X,Y. A log TEXT matches a whole line;
  ending it with * matches any line that starts with the rest. Types and components are found by their
@@ -350,6 +351,11 @@ public sealed class ScenarioRunner
             int count = c.LogCount(a[0]);
             if (count != Count(a[1])) throw new ScenarioFailure($"was printed {count} time{(count == 1 ? "" : "s")}");
         });
+        yield return new("assert quit", new[] { Arg.Bool }, (c, a) =>
+        {
+            bool quit = c.World.QuitRequested;
+            if (quit != (a[0] == "true")) throw new ScenarioFailure(quit ? "the game has quit" : "the game is still running");
+        });
         yield return new("assert scene", new[] { Arg.Text }, (c, a) =>
         {
             var name = c.World.ActiveScene?.Name;
@@ -378,7 +384,8 @@ public sealed class ScenarioRunner
         if (context.World.Ui.TopModalCanvas(context.World) is { } overlay && !target.Transform.IsUnder(overlay.Transform))
             throw new ScenarioFailure($"the button is behind the modal overlay {overlay.Transform.Path}");
         button.Press();
-        context.Frames(1);
+        // A press may end the game (a quit button): then there is no frame left to run.
+        if (!context.World.QuitRequested) context.Frames(1);
     }
 
     static void Tap(ScenarioContext context, string[] args)

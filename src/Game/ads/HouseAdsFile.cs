@@ -88,7 +88,7 @@ public sealed class HouseAdsFile
             Check(!string.IsNullOrWhiteSpace(entry.Title), field + ".Title", "the title is empty.");
             Check(!string.IsNullOrWhiteSpace(entry.Tagline), field + ".Tagline", "the line under the title is empty.");
             Check(!string.IsNullOrWhiteSpace(entry.CallToAction), field + ".CallToAction", "the call to action is empty.");
-            Check(IsWebLink(entry.Link), field + ".Link", $"'{entry.Link}' is not an http or https address.");
+            Check(LinkOpener.IsWebLink(entry.Link), field + ".Link", $"'{entry.Link}' is not an http or https address.");
             Check(TryColor(entry.Accent, out var accent), field + ".Accent", $"'{entry.Accent}' is not a colour written #rrggbb or #rrggbbaa.");
             Check(entry.Art is { Count: > 0 }, field + ".Art", "a house ad needs its art.");
             var art = new List<ArtPiece>();
@@ -114,10 +114,6 @@ public sealed class HouseAdsFile
     }
 
     static bool Within(float value, float min, float max) => float.IsFinite(value) && value >= min && value <= max;
-
-    /// <summary>An ad only ever opens a web page: an absolute http or https address with a host.</summary>
-    public static bool IsWebLink(string? link) =>
-        Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0;
 
     static bool TryColor(string? text, out Color color)
     {

@@ -13,6 +13,8 @@ public static class GameSession
         ForgetRegisteredInstances();
         BackendClient.Shared = profile ?? BackendClient.Unconfigured();
         GameData.ResetShared();
+        LinkOpener.Current = new RecordingLinkOpener();
+        InstalledApps.Read = InstalledApps.Unreadable;
         var world = new World(GameScenes.BuildList, preferences, audioOutput);
         StartAdNetworks(preferences);
         world.LoadSceneNow(firstScene);

@@ -84,6 +84,8 @@ sealed class AdStage
         image.Color = AdWidgets.Night with { A = 1f };
         image.Outline = new Color(1f, 1f, 1f, 0.12f);
         var button = frame.AddComponent<Button>();
+        // Menus are walked with the keyboard and the gamepad; a banner is only ever pressed on purpose, with the pointer.
+        button.Focusable = false;
         button.HoverTint = new Color(1.15f, 1.15f, 1.15f);
         button.OnClick.AddListener(onClick);
         return frame;

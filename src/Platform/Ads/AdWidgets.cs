@@ -51,10 +51,13 @@ static class AdWidgets
         return text;
     }
 
-    public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize, Action onClick, string picture = "button")
+    /// <summary>A pressable button; only a focusable one is reached by the keyboard's and the gamepad's focus.</summary>
+    public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize, Action onClick,
+        string picture = "button", bool focusable = false)
     {
         var image = Image(parent, name, anchor, position, size, color, picture, picture == "circle" ? 0f : 0.3f);
         var button = image.GameObject.AddComponent<Button>();
+        button.Focusable = focusable;
         button.OnClick.AddListener(onClick);
         var text = new GameObject("Label", image.Transform);
         text.AddComponent<UiRect>().Stretch();

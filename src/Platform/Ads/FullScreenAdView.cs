@@ -83,7 +83,7 @@ public sealed class FullScreenAdView : Component
         AdWidgets.Button(root, "CallToAction", creative.CallToAction, Middle, new Vector2(318, -250), new Vector2(260, 70), creative.Accent, 28, OnCallToActionPressed);
         countdown = AdWidgets.Label(root, "Countdown", "", TopRight, new Vector2(-44, -44), new Vector2(56, 56), 26, TextAlign.Center, bold: true);
         AdWidgets.Image(countdown.Transform, "Ring", Middle, Vector2.Zero, new Vector2(56, 56), new Color(1f, 1f, 1f, 0.18f), "circle").BlocksPointer = false;
-        closeButton = AdWidgets.Button(root, "CloseButton", "X", TopRight, new Vector2(-44, -44), new Vector2(56, 56), new Color(0.2f, 0.2f, 0.22f, 1f), 26, OnClosePressed, "circle").GameObject;
+        closeButton = AdWidgets.Button(root, "CloseButton", "X", TopRight, new Vector2(-44, -44), new Vector2(56, 56), new Color(0.2f, 0.2f, 0.22f, 1f), 26, OnClosePressed, "circle", focusable: true).GameObject;
     }
 
     void BuildVideo(AdCreative creative, string badge)
@@ -100,8 +100,8 @@ public sealed class FullScreenAdView : Component
         progress = AdWidgets.Image(root, "Progress", BottomMiddle, new Vector2(0, 6), new Vector2(1280, 8), creative.Accent);
         progress.FillAmount = 0f;
         closeButton = Kind == FullScreenAdKind.RewardedVideo
-            ? AdWidgets.Button(root, "CloseButton", "X", TopRight, new Vector2(-44, -44), new Vector2(56, 56), new Color(0.2f, 0.2f, 0.22f, 0.9f), 26, OnClosePressed, "circle").GameObject
-            : AdWidgets.Button(root, "CloseButton", "SKIP >", BottomRight, new Vector2(-120, 76), new Vector2(190, 56), new Color(0.1f, 0.1f, 0.12f, 0.9f), 22, OnClosePressed).GameObject;
+            ? AdWidgets.Button(root, "CloseButton", "X", TopRight, new Vector2(-44, -44), new Vector2(56, 56), new Color(0.2f, 0.2f, 0.22f, 0.9f), 26, OnClosePressed, "circle", focusable: true).GameObject
+            : AdWidgets.Button(root, "CloseButton", "SKIP >", BottomRight, new Vector2(-120, 76), new Vector2(190, 56), new Color(0.1f, 0.1f, 0.12f, 0.9f), 22, OnClosePressed, focusable: true).GameObject;
         endCard = BuildEndCard(creative);
     }
 

@@ -182,7 +182,7 @@ public sealed class LocalAdNetworks
     }
 
     /// <summary>The ad's call to action: the player leaves for the advertised game's page.</summary>
-    internal static void OpenLink(string link) => Log.Info($"House ads: opening {link}");
+    internal static void OpenLink(string link) => LinkOpener.Open(link);
 
     /// <summary>Runs a listener on a later frame, as a network's event reaches the game.</summary>
     internal static void Deliver(string what, Action raise) => World.Require.MainThread.Post(what, raise);

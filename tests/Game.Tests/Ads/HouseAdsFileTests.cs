@@ -17,7 +17,7 @@ public class HouseAdsFileTests
         var creatives = HouseAdsFile.LoadShipped();
         Assert.Equal("nightprowl", creatives[0].Id);
         Assert.True(creatives.Count >= 3);
-        Assert.All(creatives, c => Assert.True(HouseAdsFile.IsWebLink(c.Link) && c.Art.Count > 5, c.Id));
+        Assert.All(creatives, c => Assert.True(LinkOpener.IsWebLink(c.Link) && c.Art.Count > 5, c.Id));
         Assert.Contains(creatives.SelectMany(c => c.Art), p => p.Motion != ArtMotion.None);
     }
 
