@@ -176,7 +176,7 @@ public static class Program
 
     static int RunScript(HeadlessHost host, string path)
     {
-        var result = new ScenarioRunner(host).Run(File.ReadAllText(path));
+        var result = GameScenario.Runner(host).Run(File.ReadAllText(path));
         (result.Passed ? Console.Out : Console.Error).WriteLine($"{Path.GetFileName(path)}: {result.Message}");
         return result.Passed ? 0 : result.ParseError ? 2 : 1;
     }
