@@ -47,8 +47,8 @@ public sealed class PlayFabManager : Component
     /// <summary>Why the service last refused the display name, in words for the change-name panel; empty once a name is taken.</summary>
     public string DisplayNameProblem { get; private set; } = "";
 
-    /// <summary>Raised when the service refuses the display name; the change-name panel shows <see cref="DisplayNameProblem"/>.</summary>
-    public GameEvent OnDisplayNameRefused { get; } = new();
+    /// <summary>Raised when the service takes or refuses the display name; the menu shows <see cref="DisplayNameProblem"/> while there is one.</summary>
+    public GameEvent OnDisplayNameAnswered { get; } = new();
 
     /// <summary>The backend identifier of the player logged in on this computer, for the leaderboard's own row.</summary>
     public string? LoggedInPlayerId => Backend.PlayerId;
@@ -322,6 +322,7 @@ public sealed class PlayFabManager : Component
     {
         Log.Info("DisPlay Name Updated Sucessfully" + TextForm(result));
         DisplayNameProblem = "";
+        OnDisplayNameAnswered.Invoke();
     }
 
     void UpdatePlayerNameErrorCallBack(BackendError error)
@@ -334,7 +335,7 @@ public sealed class PlayFabManager : Component
             _ when ProfileTransportErrors.IsUnreachable(error) => "The profile server cannot be reached: the name is kept on this computer.",
             _ => error.ErrorMessage,
         };
-        OnDisplayNameRefused.Invoke();
+        OnDisplayNameAnswered.Invoke();
     }
 
     public void UpdatePlayerStat(string nameOfStat, int value)
