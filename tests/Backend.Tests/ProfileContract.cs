@@ -354,7 +354,7 @@ public abstract class ProfileContract : IAsyncLifetime
 
 public sealed class InProcessContract : ProfileContract, IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-profile-").FullName;
+    readonly TempFolder folder = new();
 
     // JSON cannot carry half a surrogate pair, so only a caller in the process can send one.
     [Fact]
@@ -368,25 +368,21 @@ public sealed class InProcessContract : ProfileContract, IDisposable
     protected override async Task<IProfileClient> ConnectAsync(ManualClock clock) =>
         new InProcessClient(await ProfileService.OpenAsync(new ProfileServiceOptions
         {
-            Store = "sqlite:" + Path.Combine(folder, "profile.db"),
+            Store = "sqlite:" + folder.File("profile.db"),
             SessionTicketLifetime = TimeSpan.FromHours(1),
         }, clock));
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 }
 
 public sealed class HttpSqliteContract : ProfileContract, IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-server-").FullName;
+    readonly TempFolder folder = new();
 
     protected override async Task<IProfileClient> ConnectAsync(ManualClock clock) =>
-        new HttpProfileClient(await RunningServer.StartAsync(["--store", "sqlite:" + Path.Combine(folder, "profile.db"), "--ticket-hours", "1", "--rate-burst", "1000"], clock));
+        new HttpProfileClient(await RunningServer.StartAsync(["--store", "sqlite:" + folder.File("profile.db"), "--ticket-hours", "1", "--rate-burst", "1000"], clock));
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 }
 
 public sealed class HttpPostgresContract : ProfileContract

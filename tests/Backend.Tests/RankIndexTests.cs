@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Nightprowl.Backend.Ranks;
 using Nightprowl.Backend.Storage;
 
@@ -7,18 +6,14 @@ namespace Nightprowl.Backend.Tests;
 /// <summary>Both rank indexes keep the latest of everything, whatever order the writes reach them in.</summary>
 public sealed class RankIndexTests : IAsyncLifetime, IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-ranks-").FullName;
+    readonly TempFolder folder = new();
     SqliteProfileStore store = null!;
 
-    public async Task InitializeAsync() => store = await SqliteProfileStore.OpenAsync(Path.Combine(folder, "profile.db"));
+    public async Task InitializeAsync() => store = await SqliteProfileStore.OpenAsync(folder.File("profile.db"));
 
     public async Task DisposeAsync() => await store.DisposeAsync();
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 
     async Task<IRankIndex> OpenAsync(string kind)
     {

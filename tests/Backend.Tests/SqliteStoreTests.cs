@@ -5,8 +5,8 @@ namespace Nightprowl.Backend.Tests;
 
 public sealed class SqliteStoreTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-store-").FullName;
-    string DatabasePath => Path.Combine(folder, "profile.db");
+    readonly TempFolder folder = new();
+    string DatabasePath => folder.File("profile.db");
 
     Task<ProfileService> OpenAsync() => ProfileService.OpenAsync(new ProfileServiceOptions { Store = "sqlite:" + DatabasePath });
 
@@ -134,9 +134,5 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Equal(garbage, await File.ReadAllBytesAsync(DatabasePath));
     }
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 }
