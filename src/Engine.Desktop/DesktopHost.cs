@@ -27,6 +27,9 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
 
     /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
     public Action? BeforeStep { get; init; }
+
+    /// <summary>The window's icon in several sizes; the window manager picks the one it shows.</summary>
+    public IReadOnlyList<IconImage> Icons { get; init; } = [];
 }
 
 /// <summary>What a run of the window did, counted after its first <see cref="DesktopHost.WarmUpFrames"/> frames.</summary>
@@ -55,6 +58,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        IconFiles.SetOnWindow(options.Icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         var pacer = new FramePacer(options.TargetFrameRate);
         var devices = new DeviceInput();

@@ -18,18 +18,20 @@ public sealed class CommandLine
                                           scripted player, in the window or with --headless; exit 1 with the reason
           --fail monster|camera|time      with --walkthrough N: lose the level that way instead
           --data-dir DIR                  keep the preference store and the log in DIR
-                                          (default: $XDG_DATA_HOME/nightprowl, else ~/.local/share/nightprowl;
-                                          a walkthrough plays on a fresh temporary one)
+                                          (default: %APPDATA%\nightprowl on Windows, else $XDG_DATA_HOME/nightprowl
+                                          or ~/.local/share/nightprowl; a walkthrough plays on a fresh temporary one)
           --screenshot PATH               save a PNG of the window to PATH ...
           --after SECONDS                 ... after SECONDS (default 2)
           --screenshot-every SECONDS DIR  save a numbered PNG into DIR every SECONDS
           --quit-after SECONDS            close the window after SECONDS
           --show-fps                      show the frame rate and log its average at the end
+          --version                       print the game's version and exit
           --help                          this text
         """;
 
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public int Frames { get; private set; } = 600;
     public int? Level { get; private set; }
     public string? Script { get; private set; }
@@ -74,6 +76,7 @@ public sealed class CommandLine
             {
                 case "--headless": Headless = true; break;
                 case "--help" or "-h": Help = true; break;
+                case "--version": Version = true; break;
                 case "--frames":
                     Frames = int.TryParse(Next("a whole number of frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames >= 0
                         ? frames : throw new FormatException("--frames needs a whole number of frames.");

@@ -20,6 +20,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return 0;
+        }
         // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
         // player's own progress stays as it was, and it prints only its own lines.
         var temporary = options.Walkthrough is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("nightprowl-walkthrough-") : null;
@@ -30,6 +35,7 @@ public static class Program
         Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
         var fileSink = new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true);
         Log.AddSink(fileSink);
+        Log.Info(GameVersion.Line);
         int code = 1;
         try
         {
@@ -56,9 +62,10 @@ public static class Program
             return 0;
         }
         var world = StartWorld(preferences, options.Level, DesktopHost.CreateAudioOutput());
+        var window = options.Window with { Icons = GameIcon.PaintAll() };
         int code = 0;
-        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, options.Window);
-        else DesktopHost.Run(world, options.Window);
+        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
+        else DesktopHost.Run(world, window);
         world.Dispose();
         return code;
     }

@@ -26,6 +26,7 @@ public static class MainMenuScene
         UiFactory.Button(root, "PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(320, 80), handler.PlayButtonClick, 36);
         UiFactory.Button(root, "ExitButton", "QUIT", new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(240, 60), handler.ExitButtonClick);
         UiFactory.Label(root, "Hint", "Sneak in. Take what you came for. Do not let it see you.", new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(1100, 36), 22);
+        UiFactory.Label(root, "VersionText", "v" + GameVersion.Text, Vector2.Zero, new Vector2(172, 18), new Vector2(320, 20), 15, TextAlign.Left).Color = UiFactory.TextColor with { A = 0.45f };
     }
 
     /// <summary>Behind the menu: a lone house at night across a field, one window lit, the woods beyond.</summary>
