@@ -23,6 +23,10 @@ public sealed class DeviceInput
         [GamepadButton.Select] = Raylib_cs.GamepadButton.MiddleLeft,
         [GamepadButton.LeftTrigger] = Raylib_cs.GamepadButton.LeftTrigger2,
         [GamepadButton.RightTrigger] = Raylib_cs.GamepadButton.RightTrigger2,
+        [GamepadButton.DPadUp] = Raylib_cs.GamepadButton.LeftFaceUp,
+        [GamepadButton.DPadDown] = Raylib_cs.GamepadButton.LeftFaceDown,
+        [GamepadButton.DPadLeft] = Raylib_cs.GamepadButton.LeftFaceLeft,
+        [GamepadButton.DPadRight] = Raylib_cs.GamepadButton.LeftFaceRight,
     };
 
     bool cursorLocked;
@@ -45,6 +49,9 @@ public sealed class DeviceInput
             [Key.F1] = KeyboardKey.F1,
             [Key.F11] = KeyboardKey.F11,
             [Key.F12] = KeyboardKey.F12,
+            [Key.Delete] = KeyboardKey.Delete,
+            [Key.Home] = KeyboardKey.Home,
+            [Key.End] = KeyboardKey.End,
         };
         for (var key = Key.A; key <= Key.Z; key++) keys[key] = KeyboardKey.A + (key - Key.A);
         for (var key = Key.Digit0; key <= Key.Digit9; key++) keys[key] = KeyboardKey.Zero + (key - Key.Digit0);
@@ -58,14 +65,15 @@ public sealed class DeviceInput
             if (ch <= char.MaxValue) input.Type((char)ch);
         input.SetPointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.AddScroll(Raylib.GetMouseWheelMove());
         ApplyPointerLock(input);
         ReadGamepad(input);
     }
 
-    /// <summary>Hides the pointer for mouse look while the game asks for it and the window has the focus.</summary>
+    /// <summary>Hides the pointer for mouse look while the game asks for it, no modal overlay holds it and the window has the focus.</summary>
     void ApplyPointerLock(InputState input)
     {
-        bool wanted = input.PointerLocked && Raylib.IsWindowFocused();
+        bool wanted = input.PointerCaptured && Raylib.IsWindowFocused();
         if (wanted != cursorLocked)
         {
             cursorLocked = wanted;

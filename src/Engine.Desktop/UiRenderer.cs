@@ -13,19 +13,44 @@ sealed class UiRenderer : IDisposable
 
     public void Draw(World world)
     {
-        float scaleFactor = world.Ui.ScaleFactor;
-        foreach (var (_, widgets) in world.Ui.Layout(world))
-            foreach (var (widget, rect, scale) in widgets)
+        var ui = world.Ui;
+        float scaleFactor = ui.ScaleFactor;
+        Rectangle? focusArea = null;
+        foreach (var (_, widgets) in ui.Layout(world))
+            foreach (var laid in widgets)
             {
-                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0) continue;
+                var (widget, rect, scale) = laid;
+                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0 || !laid.Visible) continue;
+                // A widget partly scrolled out of its view is cut at the view's edge.
+                scissorOn = rect.Intersect(laid.Clip) != rect;
+                if (scissorOn) BeginClip(laid.Clip);
                 var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area);
+                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip);
                 if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
                 else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
+                if (scissorOn) Raylib.EndScissorMode();
+                if (ui.FocusShown && ui.Focused is { } focused && focused.GameObject == widget) focusArea = area;
             }
+        if (focusArea is { } ring) DrawFocus(ring, ui.FocusColor, scaleFactor);
     }
 
-    void DrawImage(Image image, Rectangle area)
+    /// <summary>A pulsing outline just outside the focused widget, drawn over everything so it is never hidden.</summary>
+    static void DrawFocus(Rectangle area, Color colour, float scaleFactor)
+    {
+        float grow = 5f * scaleFactor;
+        var outer = new Rectangle(area.X - grow, area.Y - grow, area.Width + 2 * grow, area.Height + 2 * grow);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        float thickness = MathF.Max(2f, 3f * scaleFactor);
+        float roundness = Math.Clamp(24f * scaleFactor / MathF.Min(outer.Width, outer.Height), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, ToRaylib(colour with { A = colour.A * pulse }));
+    }
+
+    bool scissorOn;
+
+    static void BeginClip(ScreenRect clip) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+
+    void DrawImage(Image image, Rectangle area, ScreenRect clip)
     {
         var colour = image.Color;
         if (image.GetComponent<Button>() is { Enabled: true } button)
@@ -36,17 +61,19 @@ sealed class UiRenderer : IDisposable
         float turn = image.Transform.EulerAngles.Z;
         if (fill >= 1f)
         {
-            pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, image.Outline is { } o ? ToRaylib(o) : null, turn);
+            if (image.EffectivePicture is not null || image.Drawing is null)
+                pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, image.Outline is { } o ? ToRaylib(o) : null, turn);
+            if (image.Drawing is { } drawing) Drawings.Draw(drawing, area, colour);
             return;
         }
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-                Clip(area with { Width = area.Width * fill }, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                Clip(area with { Width = area.Width * fill }, clip, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
                 break;
             case FillMethod.Vertical:
                 float height = area.Height * fill;
-                Clip(area with { Y = area.Y + area.Height - height, Height = height }, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                Clip(area with { Y = area.Y + area.Height - height, Height = height }, clip, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
                 break;
             case FillMethod.Radial:
                 var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
@@ -56,11 +83,15 @@ sealed class UiRenderer : IDisposable
         }
     }
 
-    static void Clip(Rectangle area, Action draw)
+    /// <summary>Draws inside the part of the area within the widget's clip; the scissor is set back to the clip and ends with the widget.</summary>
+    void Clip(Rectangle area, ScreenRect clip, Action draw)
     {
-        Raylib.BeginScissorMode((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        var inside = new ScreenRect(area.X, area.Y, area.Width, area.Height).Intersect(clip);
+        if (inside.IsEmpty) return;
+        BeginClip(inside);
+        scissorOn = true;
         draw();
-        Raylib.EndScissorMode();
+        BeginClip(clip);
     }
 
     void DrawText(Text text, Rectangle area, float scale)
@@ -99,7 +130,7 @@ sealed class UiRenderer : IDisposable
         fonts.Draw(shown, new Vector2(x, y), size, false, colour);
         if (field.Focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
         {
-            float caretX = x + (empty ? 0 : fonts.Measure(field.Value, size, false).X) + 2;
+            float caretX = x + (field.Caret == 0 ? 0 : fonts.Measure(field.Value[..field.Caret], size, false).X) + 2;
             Raylib.DrawRectangleRec(new Rectangle(caretX, y, MathF.Max(2, size / 12), size), new Raylib_cs.Color(235, 230, 220, 255));
         }
     }

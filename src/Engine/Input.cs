@@ -9,9 +9,10 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F11, F12,
+    Delete, Home, End,
 }
 
-public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, LeftTrigger, RightTrigger }
+public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, LeftTrigger, RightTrigger, DPadUp, DPadDown, DPadLeft, DPadRight }
 
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY }
 
@@ -33,13 +34,17 @@ public sealed class InputState
     bool pointerHeld, pointerWasHeld, rawPointerHeld;
     Vector2 rawPointer, pointer, previousPointer;
     Vector2 rawLookDelta;
+    float rawScroll;
 
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => held.Contains(key) && !wasHeld.Contains(key);
     public bool GetKeyUp(Key key) => !held.Contains(key) && wasHeld.Contains(key);
 
-    /// <summary>The platform's back key.</summary>
-    public bool BackKeyDown => GetKey(Key.Escape);
+    /// <summary>The platform's back key: escape, or the gamepad's east button.</summary>
+    public bool BackKeyDown => GetKey(Key.Escape) || GetPad(GamepadButton.East);
+
+    /// <summary>The back key went down in this frame.</summary>
+    public bool BackKeyPressed => GetKeyDown(Key.Escape) || GetPadDown(GamepadButton.East);
 
     public bool GetPad(GamepadButton button) => padHeld.Contains(button);
     public bool GetPadDown(GamepadButton button) => padHeld.Contains(button) && !padWasHeld.Contains(button);
@@ -58,7 +63,16 @@ public sealed class InputState
     /// <summary>The game asks for the pointer to be locked (hidden, mouse look) or free.</summary>
     public bool PointerLocked { get; set; }
 
+    /// <summary>A modal overlay is up: the pointer is free for it, whatever the game beneath asked for.</summary>
+    public bool OverlayHoldsPointer { get; internal set; }
+
+    /// <summary>Whether the pointer is really locked this frame: asked for, and no modal overlay holding it.</summary>
+    public bool PointerCaptured => PointerLocked && !OverlayHoldsPointer;
+
     public IReadOnlyList<char> TypedCharacters => typed;
+
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scrolls up).</summary>
+    public float ScrollDelta { get; private set; }
 
     public void SetKey(Key key, bool down)
     {
@@ -77,6 +91,7 @@ public sealed class InputState
     public void SetPointer(Vector2 position) => rawPointer = position;
     public void SetPointerButton(bool down) => rawPointerHeld = down;
     public void AddLookDelta(Vector2 delta) => rawLookDelta += delta;
+    public void AddScroll(float notches) => rawScroll += notches;
     public void Type(char character) => rawTyped.Add(character);
 
     /// <summary>Walks the set by its own enumerator, which costs no allocation, unlike a union through the general interface.</summary>
@@ -98,6 +113,8 @@ public sealed class InputState
         pointer = rawPointer;
         LookDelta = rawLookDelta;
         rawLookDelta = Vector2.Zero;
+        ScrollDelta = rawScroll;
+        rawScroll = 0;
         typed.Clear();
         typed.AddRange(rawTyped);
         rawTyped.Clear();
@@ -113,6 +130,7 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool PointerHeld => State.PointerHeld;
     public static bool BackKeyDown => State.BackKeyDown;
+    public static bool BackKeyPressed => State.BackKeyPressed;
 
     public static bool PointerLocked
     {

@@ -144,8 +144,9 @@ public sealed class FloatSetting(string key, string description, float defaultVa
 
     public override string RangeText => $"a number from {Format(Min)} to {Format(Max)}";
 
+    // A number too large for a float reads as infinity: that is not the number that was typed.
     protected override bool TryParse(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && !float.IsInfinity(value);
 
     protected override bool TryDecode(JsonElement stored, out float value)
     {

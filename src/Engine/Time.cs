@@ -20,10 +20,14 @@ public static class Time
         FrameCount = 0;
     }
 
-    internal static void Advance(float realDelta)
+    /// <summary>
+    /// One frame: real time always passes; game time passes by the time scale unless the scene stands still
+    /// behind a modal overlay, when it does not pass at all (the time scale itself is left as it is).
+    /// </summary>
+    internal static void Advance(float realDelta, bool sceneStandsStill = false)
     {
         RealDeltaTime = realDelta;
-        DeltaTime = realDelta * TimeScale;
+        DeltaTime = sceneStandsStill ? 0f : realDelta * TimeScale;
         RealTime += realDelta;
         GameTime += DeltaTime;
         FrameCount++;

@@ -36,6 +36,9 @@ public sealed class World : IDisposable
     public TweenRunner Tweens { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public UiSystem Ui { get; } = new();
+
+    /// <summary>Work other threads hand to the main thread; it runs in the frame after it was posted.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public RenderSettings RenderSettings { get; set; } = new();
     public bool QuitRequested { get; private set; }
 
@@ -65,33 +68,51 @@ public sealed class World : IDisposable
     /// <summary>Builds the named scene at once; used by hosts at start.</summary>
     public void LoadSceneNow(string name) => SwapScene(buildList.FindIndex(d => d.Name == name));
 
+    /// <summary>
+    /// The object of the topmost modal canvas shown at the start of this frame, or null. While there is one,
+    /// only the objects under it are stepped: game time, physics, delayed calls and everything else stand still.
+    /// </summary>
+    public GameObject? ModalOverlay { get; private set; }
+
+    /// <summary>Whether the object is stepped this frame: always, unless a modal overlay is up and the object is not under it.</summary>
+    public bool Steps(GameObject gameObject) => ModalOverlay is not { } overlay || gameObject.Transform.IsUnder(overlay.Transform);
+
+    bool Steps(Component component) => Steps(component.GameObject);
+
     public void Step(float realDelta)
     {
         Current = this;
-        Time.Advance(realDelta);
+        ModalOverlay = Ui.TopModalCanvas(this)?.GameObject;
+        bool sceneStandsStill = ModalOverlay is not null;
+        Time.Advance(realDelta, sceneStandsStill);
         Log.Frame = Time.FrameCount;
+        Input.OverlayHoldsPointer = sceneStandsStill;
         Input.BeginFrame();
-        Lifecycle.StartPending();
-        Physics.Step();
+        MainThread.RunPending();
+        Func<Component, bool>? steps = sceneStandsStill ? Steps : null;
+        Lifecycle.StartPending(steps);
+        if (!sceneStandsStill) Physics.Step();
         Ui.RoutePointer(this);
+        Ui.RouteFocus(this);
         var updating = ComponentsWith(ref updaters);
         foreach (var component in updating)
-            if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy)
+            if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy && (steps is null || steps(component)))
                 Lifecycle.Call(component, "Update", c => c.Update());
-        Routines.Tick();
-        Invokes.Tick();
-        Tweens.Tick();
+        Routines.Tick(steps);
+        if (!sceneStandsStill) Invokes.Tick();
+        Tweens.Tick(steps is null ? null : Steps);
         foreach (var component in ComponentsWith(ref lateUpdaters))
-            if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy)
+            if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy && (steps is null || steps(component)))
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());
         Audio.Tick();
-        EndOfFrame();
+        EndOfFrame(sceneStandsStill);
     }
 
-    void EndOfFrame()
+    void EndOfFrame(bool sceneStandsStill)
     {
         Lifecycle.FlushDestroyed();
-        if (backgroundLoad is { } load)
+        Preferences.RetryIfDue(Time.RealTime);
+        if (backgroundLoad is { } load && !sceneStandsStill)
         {
             if (load.Progress < 0.9f)
             {
@@ -133,6 +154,16 @@ public sealed class World : IDisposable
         try
         {
             definition.Build(scene);
+        }
+        catch (Exception failure) when (buildIndex != 0)
+        {
+            // A scene that cannot be built (a level that does not exist, say) is reported, and the player lands
+            // in the first scene rather than in half a scene.
+            SceneUnderConstruction = null;
+            foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
+            Log.Error($"Scene '{definition.Name}' could not be built: {failure.Message} Loading '{buildList[0].Name}' instead.");
+            SwapScene(0);
+            return;
         }
         finally
         {
@@ -259,7 +290,8 @@ public sealed class World : IDisposable
             foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
         foreach (var root in keptScene.Roots.ToArray()) Lifecycle.DestroyObject(root);
         Audio.Dispose();
-        Preferences.Save();
+        // The last save of the run: one that fails has been said on screen and in the log, and must not crash the exit.
+        Preferences.TrySave();
         if (Current == this) Current = null;
     }
 }

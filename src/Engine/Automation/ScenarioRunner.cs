@@ -13,13 +13,20 @@ namespace Nightprowl.Engine.Automation;
    pref int KEY N                      store an integer preference
    pref float KEY X                    store a float preference
    press /PATH                         press the button there (fails when it is missing, inactive, not
-                                       interactable, or its canvas is disabled), then run one frame
+                                       interactable, its canvas is disabled or a modal overlay covers it),
+                                       then run one frame
    key down KEY | key up KEY           hold or release a key (names as in Key: W, Space, Escape, ...), one frame
    tap KEY                             key down for one frame, then up for one frame
    hold KEY SECONDS                    key down for that many real seconds, then up for one frame
+   pad down BUTTON | pad up BUTTON     hold or release a gamepad button (names as in GamepadButton: South,
+                                       East, DPadDown, ...), one frame
+   pad tap BUTTON                      gamepad button down for one frame, then up for one frame
+   stick X Y                           the left stick at X, Y (-1 to 1, up is positive), one frame
+   type TEXT                           types the characters of TEXT in one frame
    look DX DY                          mouse-look movement in pixels, delivered in one frame
    pointer X Y                         move the pointer to screen pixels, one frame
    click X Y                           pointer there, button down one frame, up the next
+   scroll X Y NOTCHES                  pointer there, the mouse wheel turned that many notches (up is positive), one frame
    wait SECONDS                        run until that much game time has passed
    wait real SECONDS                   run that much real time
    frames N                            run N frames
@@ -35,6 +42,7 @@ namespace Nightprowl.Engine.Automation;
    assert active /PATH true|false      the object's active-in-hierarchy flag
    assert exists /PATH                 an object is at that path (active or not)
    assert text /PATH "TEXT"            the Text component there shows exactly TEXT
+   assert focus /PATH                  the keyboard and gamepad focus is on the widget there, and shown
    assert field /PATH Component.Member VALUE
    assert static Type.Member VALUE     the member's invariant text is VALUE; floats within 1e-3
    assert timescale X                  the time scale, within 1e-3
@@ -107,7 +115,7 @@ public sealed class ScenarioContext
 /// <summary>Runs a <see cref="ScenarioScript"/> against the world of a headless host.</summary>
 public sealed class ScenarioRunner
 {
-    enum Arg { Text, Path, Key, Number, Seconds, Count, Integer, Bool, Member }
+    enum Arg { Text, Path, Key, Pad, Number, Seconds, Count, Integer, Bool, Member }
 
     sealed record Command(string Phrase, Arg[] Args, Action<ScenarioContext, string[]> Run, bool LastOptional = false)
     {
@@ -221,6 +229,7 @@ public sealed class ScenarioRunner
     {
         Arg.Path when !word.StartsWith('/') => $"'{word}' is not an object path (it starts with /)",
         Arg.Key when !TryKey(word, out _) => $"'{word}' is not a key name",
+        Arg.Pad when !TryPad(word, out _) => $"'{word}' is not a gamepad button name",
         Arg.Number when !TryNumber(word, out _) => $"'{word}' is not a number",
         Arg.Seconds when !TryNumber(word, out var s) || s < 0 => $"'{word}' is not a number of seconds",
         Arg.Count when !int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) => $"'{word}' is not a whole number",
@@ -235,6 +244,11 @@ public sealed class ScenarioRunner
 
     static bool TryKey(string word, out Key key) =>
         Enum.TryParse(word, ignoreCase: true, out key) && !char.IsAsciiDigit(word[0]) && key != Key.None;
+
+    static bool TryPad(string word, out GamepadButton button) =>
+        Enum.TryParse(word, ignoreCase: true, out button) && !char.IsAsciiDigit(word[0]);
+
+    static GamepadButton PadOf(string word) => TryPad(word, out var button) ? button : default;
 
     static float Number(string word) => float.Parse(word, NumberStyles.Float, CultureInfo.InvariantCulture);
     static Key KeyOf(string word) => TryKey(word, out var key) ? key : Key.None;
@@ -251,9 +265,29 @@ public sealed class ScenarioRunner
         yield return new("key up", new[] { Arg.Key }, (c, a) => { c.World.Input.SetKey(KeyOf(a[0]), false); c.Frames(1); });
         yield return new("tap", new[] { Arg.Key }, Tap);
         yield return new("hold", new[] { Arg.Key, Arg.Seconds }, Hold);
+        yield return new("pad down", new[] { Arg.Pad }, (c, a) => { c.World.Input.SetPad(PadOf(a[0]), true); c.Frames(1); });
+        yield return new("pad up", new[] { Arg.Pad }, (c, a) => { c.World.Input.SetPad(PadOf(a[0]), false); c.Frames(1); });
+        yield return new("pad tap", new[] { Arg.Pad }, PadTap);
+        yield return new("stick", new[] { Arg.Number, Arg.Number }, (c, a) =>
+        {
+            c.World.Input.SetAxis(GamepadAxis.LeftX, Number(a[0]));
+            c.World.Input.SetAxis(GamepadAxis.LeftY, Number(a[1]));
+            c.Frames(1);
+        });
+        yield return new("type", new[] { Arg.Text }, (c, a) =>
+        {
+            foreach (var character in a[0]) c.World.Input.Type(character);
+            c.Frames(1);
+        });
         yield return new("look", new[] { Arg.Number, Arg.Number }, (c, a) => { c.World.Input.AddLookDelta(new Vector2(Number(a[0]), Number(a[1]))); c.Frames(1); });
         yield return new("pointer", new[] { Arg.Number, Arg.Number }, (c, a) => { c.World.Input.SetPointer(new Vector2(Number(a[0]), Number(a[1]))); c.Frames(1); });
         yield return new("click", new[] { Arg.Number, Arg.Number }, Click);
+        yield return new("scroll", new[] { Arg.Number, Arg.Number, Arg.Number }, (c, a) =>
+        {
+            c.World.Input.SetPointer(new Vector2(Number(a[0]), Number(a[1])));
+            c.World.Input.AddScroll(Number(a[2]));
+            c.Frames(1);
+        });
         yield return new("wait", new[] { Arg.Seconds }, WaitGameTime);
         yield return new("wait real", new[] { Arg.Seconds }, (c, a) => c.RealSeconds(Number(a[0])));
         yield return new("frames", new[] { Arg.Count }, (c, a) => c.Frames(Count(a[0])));
@@ -286,6 +320,14 @@ public sealed class ScenarioRunner
         {
             var shown = (c.Find(a[0]).GetComponent<Text>() ?? throw new ScenarioFailure($"{a[0]} has no Text")).Content;
             if (shown != a[1]) throw new ScenarioFailure($"was {Quote(shown)}");
+        });
+        yield return new("assert focus", new[] { Arg.Path }, (c, a) =>
+        {
+            var target = c.Find(a[0]);
+            var ui = c.World.Ui;
+            var focused = ui.Focused is { } f && Component.Live(f) ? f.Transform.Path : "nothing";
+            if (ui.Focused?.GameObject != target) throw new ScenarioFailure($"the focus is on {focused}");
+            if (!ui.FocusShown) throw new ScenarioFailure("the focus is there but not shown");
         });
         yield return new("assert field", new[] { Arg.Path, Arg.Member, Arg.Text }, (c, a) =>
         {
@@ -333,6 +375,8 @@ public sealed class ScenarioRunner
         if (!button.Enabled || !button.Interactable) throw new ScenarioFailure("the button is not interactable");
         var canvas = target.GetComponentInParent<Canvas>() ?? throw new ScenarioFailure("the button is not on a canvas");
         if (!canvas.Enabled) throw new ScenarioFailure($"its canvas {canvas.Transform.Path} is disabled");
+        if (context.World.Ui.TopModalCanvas(context.World) is { } overlay && !target.Transform.IsUnder(overlay.Transform))
+            throw new ScenarioFailure($"the button is behind the modal overlay {overlay.Transform.Path}");
         button.Press();
         context.Frames(1);
     }
@@ -352,6 +396,15 @@ public sealed class ScenarioRunner
         context.World.Input.SetKey(key, true);
         context.RealSeconds(Number(args[1]));
         context.World.Input.SetKey(key, false);
+        context.Frames(1);
+    }
+
+    static void PadTap(ScenarioContext context, string[] args)
+    {
+        var button = PadOf(args[0]);
+        context.World.Input.SetPad(button, true);
+        context.Frames(1);
+        context.World.Input.SetPad(button, false);
         context.Frames(1);
     }
 

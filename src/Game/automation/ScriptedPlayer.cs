@@ -154,17 +154,17 @@ public sealed class ScriptedPlayer(World world)
         {
             if (stop()) yield break;
             button = FindButton(name);
-            if (button is not null && IsShown(button) && (Input.PointerLocked ? button.Shortcut is not null : ClickPoint(button) is not null)) break;
+            if (button is not null && IsShown(button) && (Input.PointerCaptured ? button.Shortcut is not null : ClickPoint(button) is not null)) break;
             if (Time.RealTime > until) throw new WalkthroughFailure(button switch
             {
                 null => $"there is no button {name}",
                 _ when !IsShown(button) => Invariant($"the button {name} did not show within {ButtonSeconds:0} s"),
-                _ when Input.PointerLocked => $"the button {name} shows, but it has no key and the pointer is locked",
+                _ when Input.PointerCaptured => $"the button {name} shows, but it has no key and the pointer is locked",
                 _ => $"the button {name} shows, but the pointer cannot reach it",
             });
             yield return Frame();
         }
-        if (Input.PointerLocked)
+        if (Input.PointerCaptured)
         {
             var key = button.Shortcut!.Value;
             held.Add(key);

@@ -56,7 +56,7 @@ public sealed class UIManager : Component
 
     public override void OnFirstFrame()
     {
-        if (GameManager.Instance!.SelectedLevel == 2) EyePanel!.SetActive(true);
+        if (LevelRules.Selected.EyeOverlay) EyePanel!.SetActive(true);
         OnTimesUp.AddListener(HandleTimesUp);
         OnCameraCaught.AddListener(HandleCameraCaught);
         OnWatchVideoSuccessfully.AddListener(HandleWatchVideoSuccessfully);
@@ -73,7 +73,7 @@ public sealed class UIManager : Component
         box.Transform.ScaleTo(0.75f, 0.25f).SetEase(Ease.OutBounce).OnRealTime().OnComplete(() =>
         {
             var objectives = ObjectiveHandler.Instance!;
-            var description = objectives.ObjectiveDescriptions[GameManager.Instance!.SelectedLevel - 1];
+            var description = objectives.ObjectiveDescriptions[LevelRules.Selected.Index];
             box.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = description;
             objectives.WriteText(description);
         });

@@ -81,7 +81,8 @@ public class RestoreTests
         var reopened = Preferences.Open(path);
         Log.RemoveSink(sink);
         Assert.False(reopened.HasKey("GameData"));
-        Assert.Equal("{ not json", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("{ not json", File.ReadAllText(reopened.KeptAsidePath!));
+        Assert.StartsWith(path + ".corrupt-", reopened.KeptAsidePath);
         Assert.Contains(sink.Entries, e => e.Level == LogLevel.Warning);
     }
 }

@@ -1,0 +1,69 @@
+namespace Nightprowl.Backend.Storage;
+
+/// <summary>
+/// The durable half of the service: accounts, sessions, display names, user data and statistics.
+/// Every write is one transaction; a player's writes are serialized, so a statistic's reach
+/// sequence rises with every change of its value.
+/// </summary>
+public interface IProfileStore : IAsyncDisposable
+{
+    /// <summary>Finds or creates the account of a log-in and stores the new session; null when there is none and none may be made.</summary>
+    Task<LoginOutcome?> LoginAsync(LoginAttempt attempt, CancellationToken cancel);
+
+    Task<Session?> FindSessionAsync(byte[] ticketHash, CancellationToken cancel);
+
+    /// <summary>Sets the display name; throws NameNotAvailable when another player holds the same key.</summary>
+    Task SetDisplayNameAsync(string playerId, string displayName, string nameKey, CancellationToken cancel);
+
+    Task<UserDataSnapshot> GetUserDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken cancel);
+
+    /// <summary>Applies the change and returns the new data version; throws InvalidParams when the player would hold too many entries.</summary>
+    Task<uint> UpdateUserDataAsync(string playerId, UserDataChange change, CancellationToken cancel);
+
+    /// <summary>Writes the values in order and returns the ones whose value changed, with their new reach sequence.</summary>
+    Task<IReadOnlyList<RankedValue>> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticWrite> writes, long nowMs, CancellationToken cancel);
+
+    Task<List<StatisticValue>> GetStatisticsAsync(string playerId, IReadOnlyCollection<string>? names, CancellationToken cancel);
+
+    Task<RankedValue?> GetRankedValueAsync(string playerId, string statistic, CancellationToken cancel);
+
+    Task<Dictionary<string, StoredProfile>> GetProfilesAsync(IReadOnlyCollection<string> playerIds, CancellationToken cancel);
+
+    /// <summary>Every statistic value, ordered by statistic, then value highest first, then reach sequence.</summary>
+    IAsyncEnumerable<RankedValue> ReadAllRankedValuesAsync(CancellationToken cancel);
+
+    /// <summary>Answers when the store can serve; throws when it cannot.</summary>
+    Task PingAsync(CancellationToken cancel);
+}
+
+public sealed record LoginAttempt(
+    LoginIdentityProvider Provider,
+    string ExternalId,
+    string TitleId,
+    bool CreateAccount,
+    string NewPlayerId,
+    byte[] TicketHash,
+    long TicketExpiresMs,
+    long NowMs);
+
+public sealed record LoginOutcome(string PlayerId, bool NewlyCreated, long? PreviousLoginMs);
+
+public sealed record Session(string PlayerId, long ExpiresMs);
+
+public sealed record StoredUserData(string Value, long UpdatedMs, UserDataPermission Permission);
+
+public sealed record UserDataSnapshot(uint DataVersion, Dictionary<string, StoredUserData> Entries);
+
+public sealed record UserDataChange(
+    IReadOnlyDictionary<string, string> Set,
+    IReadOnlyCollection<string> Remove,
+    UserDataPermission Permission,
+    int MaxEntriesPerPlayer,
+    long NowMs);
+
+public sealed record StatisticWrite(string Name, int Value);
+
+/// <summary>One player's value of one statistic with its place in the tie order: a lower reach sequence got there first.</summary>
+public readonly record struct RankedValue(string Statistic, string PlayerId, int Value, long ReachSeq);
+
+public sealed record StoredProfile(string PlayerId, string TitleId, string? DisplayName, LoginIdentityProvider Origination, long CreatedMs, long? LastLoginMs);
