@@ -54,11 +54,12 @@ publish() { # project rid folder [msbuild property]...
   local project=$1 rid=$2 folder=$3
   shift 3
   dotnet publish "$project" -c Release -r "$rid" --self-contained --artifacts-path "$build" -o "$folder" -nologo -v quiet \
-    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=none "$@"
+    -p:PublishSingleFile=true -p:DebugType=none "$@"
 }
 
 pack() { # folder-name rid
   local name=$1 rid=$2
+  chmod -R u+rwX,go+rX,go-w "$stage/$name"
   if [ "$rid" = win-x64 ]; then
     python3 - "$out/$name.zip" "$stage" "$name" <<'EOF'
 import os, sys, zipfile
@@ -96,7 +97,13 @@ for rid in "${rids[@]}"; do
   if [ -f "$server_project" ]; then
     server="NightprowlServer-$version-$rid"
     echo "Nightprowl $version: the profile server for $rid"
-    publish "$server_project" "$rid" "$stage/$server"
+    publish "$server_project" "$rid" "$stage/$server" -p:IsTransformWebConfigDisabled=true -p:StaticWebAssetsEnabled=false
+    # A single-file program runs under any name: the server gets a short one a player can type.
+    if [ "$rid" = win-x64 ]; then
+      mv "$stage/$server/Nightprowl.Backend.Server.exe" "$stage/$server/NightprowlServer.exe"
+    else
+      mv "$stage/$server/Nightprowl.Backend.Server" "$stage/$server/NightprowlServer"
+    fi
     cp "$root/CHANGELOG.md" "$stage/$server/"
     pack "$server" "$rid"
   fi
