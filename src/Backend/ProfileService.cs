@@ -40,7 +40,7 @@ public sealed class ProfileService : IAsyncDisposable
         var store = await OpenStoreAsync(options.Store, cancel);
         try
         {
-            var ranks = OpenRanks(options.Ranks);
+            var ranks = await OpenRanksAsync(options.Ranks);
             try
             {
                 await ranks.LoadAsync(store, cancel);
@@ -68,11 +68,13 @@ public sealed class ProfileService : IAsyncDisposable
         throw new ArgumentException($"Unknown store '{address}': give sqlite:PATH or postgres:CONNECTION.");
     }
 
-    static IRankIndex OpenRanks(string address) => address switch
+    static async Task<IRankIndex> OpenRanksAsync(string address)
     {
-        "memory" => new MemoryRankIndex(),
-        _ => throw new ArgumentException($"Unknown rank index '{address}': give memory or redis:HOST:PORT."),
-    };
+        if (address == "memory") return new MemoryRankIndex();
+        if (address.StartsWith("redis:", StringComparison.Ordinal) && address.Length > "redis:".Length)
+            return await RedisRankIndex.ConnectAsync(address["redis:".Length..]);
+        throw new ArgumentException($"Unknown rank index '{address}': give memory or redis:HOST:PORT.");
+    }
 
     public string TitleId => options.TitleId;
 

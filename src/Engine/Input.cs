@@ -60,14 +60,17 @@ public sealed class InputState
     /// <summary>Mouse movement this frame in pixels, used for mouse look while the pointer is locked.</summary>
     public Vector2 LookDelta { get; private set; }
 
-    /// <summary>The game asks for the pointer to be locked (hidden, mouse look) or free.</summary>
+    /// <summary>The game asks for the pointer to be locked (hidden, mouse look): it does so in free play. A new scene starts with it off.</summary>
     public bool PointerLocked { get; set; }
 
-    /// <summary>A modal overlay is up: the pointer is free for it, whatever the game beneath asked for.</summary>
-    public bool OverlayHoldsPointer { get; internal set; }
+    /// <summary>
+    /// What is on screen needs the pointer this frame: a modal overlay, or any shown button that is not a control
+    /// of free play (a panel, a menu, a dialog). The pointer is free for it, whatever the game asked for.
+    /// </summary>
+    public bool ScreenHoldsPointer { get; internal set; }
 
-    /// <summary>Whether the pointer is really locked this frame: asked for, and no modal overlay holding it.</summary>
-    public bool PointerCaptured => PointerLocked && !OverlayHoldsPointer;
+    /// <summary>Whether the pointer is really locked this frame: asked for, and nothing on screen needing it.</summary>
+    public bool PointerCaptured => PointerLocked && !ScreenHoldsPointer;
 
     public IReadOnlyList<char> TypedCharacters => typed;
 
@@ -137,4 +140,7 @@ public static class Input
         get => State.PointerLocked;
         set => State.PointerLocked = value;
     }
+
+    /// <summary>The pointer is locked this frame: mouse look and the trigger work.</summary>
+    public static bool PointerCaptured => State.PointerCaptured;
 }

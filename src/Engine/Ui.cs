@@ -94,6 +94,12 @@ public sealed class Button : Component
     /// <summary>Tab order: lower first; equal orders follow the layout (tree) order.</summary>
     public int FocusOrder { get; set; }
 
+    /// <summary>
+    /// A control of free play (a HUD button, reached by its key while the mouse looks around): shown, it leaves
+    /// the pointer locked. Every other shown button is on a screen that needs the pointer, which is then free.
+    /// </summary>
+    public bool PlayControl { get; set; }
+
     public void Press()
     {
         if (Interactable) OnClick.Invoke();
@@ -440,6 +446,31 @@ public sealed partial class UiSystem
             LayoutWidget(child.GameObject, own with { Y = y, Height = height }, scale, clip, output, stacked: true);
             y += height + layout.Spacing * k;
         }
+    }
+
+    Component[] pointerWidgets = Array.Empty<Component>();
+    Canvas?[] pointerWidgetCanvases = Array.Empty<Canvas?>();
+    int pointerWidgetVersion = -1;
+
+    /// <summary>
+    /// Whether anything shown needs the pointer: a button that is no <see cref="Button.PlayControl"/>, or a text
+    /// field, active on a shown canvas. Read every frame, so whatever panel or screen shows takes part.
+    /// </summary>
+    internal bool ShownWidgetNeedsPointer(World world)
+    {
+        if (pointerWidgetVersion != world.StructureVersion)
+        {
+            pointerWidgets = world.ComponentsInOrder().Where(c => c is Button or TextInput).ToArray();
+            pointerWidgetCanvases = pointerWidgets.Select(w => w.GameObject.GetComponentInParent<Canvas>()).ToArray();
+            pointerWidgetVersion = world.StructureVersion;
+        }
+        for (int i = 0; i < pointerWidgets.Length; i++)
+        {
+            var widget = pointerWidgets[i];
+            if (widget is Button { PlayControl: true } || !widget.IsAlive || !widget.Enabled || !widget.GameObject.ActiveInHierarchy) continue;
+            if (pointerWidgetCanvases[i] is { } canvas && canvas.IsAlive && canvas.Enabled) return true;
+        }
+        return false;
     }
 
     /// <summary>The topmost shown modal canvas, if any.</summary>

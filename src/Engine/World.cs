@@ -47,6 +47,9 @@ public sealed class World : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>A scene has been asked for by name and loads at the end of this frame.</summary>
+    public bool SceneChangePending => pendingSceneName is not null;
+
     /// <summary>Loads the named scene at the end of the frame.</summary>
     public void LoadScene(string name)
     {
@@ -82,11 +85,12 @@ public sealed class World : IDisposable
     public void Step(float realDelta)
     {
         Current = this;
+        Time.ApplyHolds();
         ModalOverlay = Ui.TopModalCanvas(this)?.GameObject;
         bool sceneStandsStill = ModalOverlay is not null;
         Time.Advance(realDelta, sceneStandsStill);
         Log.Frame = Time.FrameCount;
-        Input.OverlayHoldsPointer = sceneStandsStill;
+        Input.ScreenHoldsPointer = sceneStandsStill || Ui.ShownWidgetNeedsPointer(this);
         Input.BeginFrame();
         MainThread.RunPending();
         Func<Component, bool>? steps = sceneStandsStill ? Steps : null;
@@ -171,6 +175,8 @@ public sealed class World : IDisposable
         }
         ActiveScene = scene;
         scene.IsLoaded = true;
+        Time.SceneLoaded();
+        Input.PointerLocked = false;
         StructureVersion++;
         foreach (var gameObject in TreeOrder(scene.Roots.ToArray()))
             if (gameObject.ActiveInHierarchy) Lifecycle.OnObjectActivated(gameObject);

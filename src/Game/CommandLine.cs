@@ -46,6 +46,8 @@ public sealed class CommandLine
             (o, a) => o.DataDir = a.Text("a folder")),
         new("--set", "KEY=VALUE", "use that value of a setting (see Settings) for this run only;\nit is never saved", Runs.Anywhere,
             (o, a) => o.ReadSetting(a)),
+        new("--profile-server", "URL", "keep the online profile on the server at URL for this run\n(the setting profile_server keeps one for good)", Runs.Anywhere,
+            (o, a) => o.UseRunSetting(GameSettings.ProfileServer, a.Text("a server address"), "--profile-server")),
         new("--screenshot", "PATH", "save a PNG of the window to PATH after --after seconds, then quit\n(unless --quit-after or --keep-running says otherwise)", Runs.WindowOnly,
             (o, a) => o.Window = o.Window with { ScreenshotPath = a.Text("a file path") }),
         new("--after", "SECONDS", "with --screenshot: when to take it (default 2)", Runs.WindowOnly,
@@ -143,8 +145,12 @@ public sealed class CommandLine
         var key = text[..equals];
         var setting = GameSettings.Find(key)
             ?? throw new FormatException($"--set: there is no setting '{key}' (the settings are {string.Join(", ", GameSettings.All.Select(s => s.Key))}).");
-        var value = text[(equals + 1)..];
-        if (!setting.TryOverrideForRun(Preferences.InMemory(), value, out var problem)) throw new FormatException($"--set {key}: {problem}.");
+        UseRunSetting(setting, text[(equals + 1)..], $"--set {key}");
+    }
+
+    void UseRunSetting(Setting setting, string value, string option)
+    {
+        if (!setting.TryOverrideForRun(Preferences.InMemory(), value, out var problem)) throw new FormatException($"{option}: {problem}.");
         runSettings.Add((setting, value));
     }
 

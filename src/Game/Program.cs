@@ -1,6 +1,7 @@
 using Nightprowl.Engine;
 using Nightprowl.Engine.Automation;
 using Nightprowl.Engine.Desktop;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game;
 
@@ -63,7 +64,7 @@ public static class Program
         int code = 1;
         try
         {
-            code = Run(options, window, preferences);
+            code = Run(options, window, preferences, folderUsable ? folder : null);
             return code;
         }
         finally
@@ -139,17 +140,18 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine options, DesktopOptions window, Preferences preferences)
+    static int Run(CommandLine options, DesktopOptions window, Preferences preferences, string? dataFolder)
     {
+        using var profile = ProfileConnection.Open(preferences, dataFolder);
         if (options.Headless)
         {
-            using var host = new HeadlessHost(StartWorld(preferences, options.Level));
+            using var host = new HeadlessHost(StartWorld(preferences, options.Level, profile));
             if (options.Script is { } script) return RunScript(host, script);
             if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
             host.RunFrames(options.Frames);
             return 0;
         }
-        var world = StartWorld(preferences, options.Level, DesktopHost.CreateAudioOutput());
+        var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
         int code = 0;
         if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
         else DesktopHost.Run(world, window);
@@ -182,9 +184,9 @@ public static class Program
     }
 
     /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
-    static World StartWorld(Preferences preferences, int? level, IAudioOutput? output = null)
+    static World StartWorld(Preferences preferences, int? level, BackendClient profile, IAudioOutput? output = null)
     {
-        var world = GameSession.Start(preferences, output);
+        var world = GameSession.Start(preferences, output, profile: profile);
         if (level is { } selected)
         {
             GameManager.Instance!.SelectedLevel = selected;

@@ -14,7 +14,7 @@ public abstract class ProfileContract : IAsyncLifetime
 
     public async Task InitializeAsync() => Client = await ConnectAsync(Clock);
 
-    public async Task DisposeAsync() => await Client.DisposeAsync();
+    public virtual async Task DisposeAsync() => await Client.DisposeAsync();
 
     static string NewId() => Guid.NewGuid().ToString("N");
 
@@ -369,5 +369,40 @@ public sealed class HttpSqliteContract : ProfileContract, IDisposable
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(folder, recursive: true);
+    }
+}
+
+public sealed class HttpPostgresContract : ProfileContract
+{
+    TestDatabase? database;
+
+    protected override async Task<IProfileClient> ConnectAsync(ManualClock clock)
+    {
+        database = await PrivateServers.NewDatabaseAsync();
+        return new HttpProfileClient(await RunningServer.StartAsync(["--store", "postgres:" + database.ConnectionString, "--ticket-hours", "1", "--rate-burst", "1000"], clock));
+    }
+
+    public override async Task DisposeAsync()
+    {
+        await base.DisposeAsync();
+        if (database is not null) await database.DisposeAsync();
+    }
+}
+
+public sealed class HttpPostgresRedisContract : ProfileContract
+{
+    TestDatabase? database;
+
+    protected override async Task<IProfileClient> ConnectAsync(ManualClock clock)
+    {
+        database = await PrivateServers.NewDatabaseAsync();
+        return new HttpProfileClient(await RunningServer.StartAsync(
+            ["--store", "postgres:" + database.ConnectionString, "--ranks", "redis:" + await PrivateServers.RedisAsync(), "--ticket-hours", "1", "--rate-burst", "1000"], clock));
+    }
+
+    public override async Task DisposeAsync()
+    {
+        await base.DisposeAsync();
+        if (database is not null) await database.DisposeAsync();
     }
 }

@@ -42,26 +42,54 @@ public sealed class SqliteStoreTests : IDisposable
     public async Task The_store_runs_in_write_ahead_log_mode_at_the_current_schema_version()
     {
         await using (await OpenAsync()) { }
+        Assert.Equal(["wal"], await QueryAsync("PRAGMA journal_mode"));
+        Assert.Equal([2L], await QueryAsync("SELECT MAX(version) FROM schema_version"));
+    }
+
+    [Fact]
+    public async Task A_store_of_the_first_schema_is_migrated_and_keeps_its_players()
+    {
+        string playFabId;
+        await using (var service = await OpenAsync())
+            playFabId = (await new InProcessClient(service).LoginAsync("from-version-1")).PlayFabId;
+        // Take the file back to version 1, as the first build wrote it.
+        await ExecuteAsync("DROP TABLE store_info", "DELETE FROM schema_version WHERE version > 1");
+
+        await using (var service = await OpenAsync())
+            Assert.Equal(playFabId, (await new InProcessClient(service).LoginAsync("from-version-1")).PlayFabId);
+        Assert.Equal([1L, 2L], await QueryAsync("SELECT version FROM schema_version ORDER BY version"));
+        Assert.Matches("^[0-9A-F]{16}$", Assert.Single(await QueryAsync("SELECT store_id FROM store_info")) as string);
+    }
+
+    async Task ExecuteAsync(params string[] statements)
+    {
+        await using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        await connection.OpenAsync();
+        foreach (var statement in statements)
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = statement;
+            await command.ExecuteNonQueryAsync();
+        }
+    }
+
+    async Task<List<object>> QueryAsync(string sql)
+    {
         await using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode";
-        Assert.Equal("wal", await command.ExecuteScalarAsync());
-        command.CommandText = "SELECT MAX(version) FROM schema_version";
-        Assert.Equal(1L, await command.ExecuteScalarAsync());
+        command.CommandText = sql;
+        await using var reader = await command.ExecuteReaderAsync();
+        var values = new List<object>();
+        while (await reader.ReadAsync()) values.Add(reader.GetValue(0));
+        return values;
     }
 
     [Fact]
     public async Task A_store_from_a_newer_build_is_refused_untouched()
     {
         await using (await OpenAsync()) { }
-        await using (var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
-        {
-            await connection.OpenAsync();
-            await using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO schema_version (version, applied_ms) VALUES (99, 0)";
-            await command.ExecuteNonQueryAsync();
-        }
+        await ExecuteAsync("INSERT INTO schema_version (version, applied_ms) VALUES (99, 0)");
         var refused = await Assert.ThrowsAsync<ProfileStoreException>(OpenAsync);
         Assert.Contains("schema version 99", refused.Message);
     }

@@ -24,12 +24,22 @@ public sealed class CommandLineTests
     [InlineData("--headless 600", "'600' is not an option (options start with --).")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'.")]
     [InlineData("--set mouse_sensitivity=1e300", "--set mouse_sensitivity: '1e300' is not a number from 0.01 to 1.")]
-    [InlineData("--set brightness=2", "--set: there is no setting 'brightness' (the settings are mouse_sensitivity, invert_y).")]
+    [InlineData("--set brightness=2", "--set: there is no setting 'brightness' (the settings are {every key}).")]
+    [InlineData("--profile-server ftp://example.org", "--profile-server: 'ftp://example.org' is not empty or an http:// or https:// address.")]
+    [InlineData("--profile-server http://player:secret@example.org", "--profile-server: 'http://player:secret@example.org' is not empty or an http:// or https:// address.")]
     [InlineData("--set invert_y", "--set needs KEY=VALUE, not 'invert_y'.")]
     public void An_argument_that_cannot_be_used_is_refused_with_the_reason(string arguments, string reason)
     {
         var (_, error) = CommandLine.Parse(arguments.Split(' '));
-        Assert.Equal(reason, error);
+        Assert.Equal(reason.Replace("{every key}", string.Join(", ", GameSettings.All.Select(s => s.Key))), error);
+    }
+
+    [Fact]
+    public void A_profile_server_given_on_the_command_line_is_used_for_the_run_only()
+    {
+        var (options, error) = CommandLine.Parse(["--profile-server", "http://127.0.0.1:5080/"]);
+        Assert.Null(error);
+        Assert.Equal([("profile_server", "http://127.0.0.1:5080/")], options.RunSettings.Select(s => (s.Setting.Key, s.Value)));
     }
 
     [Fact]

@@ -7,6 +7,9 @@ namespace Nightprowl.Backend.Storage;
 /// </summary>
 public interface IProfileStore : IAsyncDisposable
 {
+    /// <summary>This store's own id, made when it was created; two stores never share one.</summary>
+    string StoreId { get; }
+
     /// <summary>Finds or creates the account of a log-in and stores the new session; null when there is none and none may be made.</summary>
     Task<LoginOutcome?> LoginAsync(LoginAttempt attempt, CancellationToken cancel);
 

@@ -72,7 +72,7 @@ public sealed class PostgresProfileStore : SqlProfileStore
     protected override string BytesType => "BYTEA";
     protected override string WithoutRowId => "";
 
-    protected override IReadOnlyList<string[]> DialectMigrations => [["CREATE SEQUENCE reach_seq"]];
+    protected override IReadOnlyList<string[]> DialectMigrations => [["CREATE SEQUENCE reach_seq"], []];
 
     public override ValueTask DisposeAsync() => source.DisposeAsync();
 }

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
 
 namespace Nightprowl.Backend.Storage;
 
@@ -83,7 +84,11 @@ public abstract class SqlProfileStore : IProfileStore
             """,
             "CREATE INDEX statistics_by_rank ON statistics (name, stat_value DESC, reach_seq)",
         ],
+        ["CREATE TABLE store_info (store_id TEXT NOT NULL)"],
     ];
+
+    /// <summary>Made at random when the store is created: what a shared rank index files this store's boards under.</summary>
+    public string StoreId { get; private set; } = "";
 
     /// <summary>The schema version this code writes; a store at a newer version is refused.</summary>
     public int SchemaVersion => SharedMigrations.Count;
@@ -106,6 +111,9 @@ public abstract class SqlProfileStore : IProfileStore
                 await ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version, applied_ms) VALUES (@version, @now)", cancel,
                     ("@version", version), ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
             }
+            await ExecuteAsync(connection, transaction, "INSERT INTO store_info (store_id) SELECT @id WHERE NOT EXISTS (SELECT 1 FROM store_info)", cancel,
+                ("@id", Convert.ToHexString(RandomNumberGenerator.GetBytes(8))));
+            StoreId = (string)(await ScalarAsync(connection, transaction, "SELECT store_id FROM store_info", cancel))!;
             await transaction.CommitAsync(CancellationToken.None);
         }
         finally

@@ -115,6 +115,7 @@ public sealed class SqliteProfileStore : SqlProfileStore
             "CREATE TABLE counters (name TEXT PRIMARY KEY, value BIGINT NOT NULL) WITHOUT ROWID",
             "INSERT INTO counters (name, value) VALUES ('reach_seq', 0)",
         ],
+        [],
     ];
 
     public override ValueTask DisposeAsync()

@@ -1,14 +1,17 @@
 using System.Reflection;
 using Nightprowl.Engine;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game;
 
 /// <summary>Starts one run of the game: a fresh world with the build list, a fresh progress record and no registered instances.</summary>
 public static class GameSession
 {
-    public static World Start(Preferences preferences, IAudioOutput? audioOutput = null, string firstScene = SceneNames.MainMenu)
+    /// <summary>Starts the run; its profile calls go to <paramref name="profile"/>, or nowhere (offline) when none is given.</summary>
+    public static World Start(Preferences preferences, IAudioOutput? audioOutput = null, string firstScene = SceneNames.MainMenu, BackendClient? profile = null)
     {
         ForgetRegisteredInstances();
+        BackendClient.Shared = profile ?? BackendClient.Unconfigured();
         GameData.ResetShared();
         var world = new World(GameScenes.BuildList, preferences, audioOutput);
         world.LoadSceneNow(firstScene);

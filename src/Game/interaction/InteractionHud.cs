@@ -76,6 +76,7 @@ public static class InteractionHud
         view.Pannel = pannel;
         view.Inventory = inventory;
         var inventoryButton = UiFactory.Button(hudRoot, "InventoryButton", Caption("LOOT", Key.I), new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 56), view.OnInventoryButtonClick, 24);
+        inventoryButton.PlayControl = true;
 
         var keys = holder.AddComponent<ButtonKeys>()
             .Bind(door, Key.E, GamepadButton.West)
@@ -97,6 +98,7 @@ public static class InteractionHud
     {
         var position = new Vector2(ContextColumnX, 120f - row * (ContextButtonSize.Y + 16f));
         var button = UiFactory.Button(hudRoot, name, Caption(action, key), RightSide, position, ContextButtonSize, onClick, 26);
+        button.PlayControl = true;
         button.GameObject.SetActive(false);
         return button;
     }

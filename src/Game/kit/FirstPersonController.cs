@@ -41,7 +41,7 @@ public sealed class FirstPersonController : Component
 
     /// <summary>The player walks and looks only during play: the view is theirs, the pointer locked, the ending not begun.</summary>
     public bool InControl =>
-        Input.PointerLocked && FPSPlayer is { ActiveInHierarchy: true } &&
+        Input.PointerCaptured && FPSPlayer is { ActiveInHierarchy: true } &&
         GamePlayHandler.SharedInstance is not { EndSequenceStarted: true };
 
     public override void Update()

@@ -51,7 +51,7 @@ public sealed class KitWeapon : Component
             flashLeft -= Time.DeltaTime;
             if (flashLeft <= 0 && MuzzleFlash is not null) MuzzleFlash.Enabled = false;
         }
-        if (Time.DeltaTime <= 0 || !Input.PointerLocked || !TriggerHeld() || cooldown > 0) return;
+        if (Time.DeltaTime <= 0 || !Input.PointerCaptured || !TriggerHeld() || cooldown > 0) return;
         Fire();
     }
 

@@ -83,8 +83,6 @@ public sealed class GamePlayHandler : Component
         if (Rules.FriendAfterCutScene) ActivateFriend();
         FPSPlayer!.Transform.ScaleTo(1f, 0.02f);
         ItemToSteal();
-        // From the take-over on, the mouse looks around.
-        Input.PointerLocked = true;
     }
 
     public void ActivateEnemy()

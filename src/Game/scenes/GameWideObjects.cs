@@ -9,7 +9,10 @@ public static class GameWideObjects
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("MonetizationManager").AddComponent<MonetizationManager>();
-        new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
+        var profile = new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
+        // A desktop logs in with the identifier this install made for itself.
+        profile.PC = true;
+        profile.TitleID = GameSettings.ProfileTitleId.Read();
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().WithGameSounds();
         SaveNotice.Build();
     }

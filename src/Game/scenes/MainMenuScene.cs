@@ -20,13 +20,29 @@ public static class MainMenuScene
         logo.Bold = true;
         logo.Transform.LocalScale = new Vector3(0.32f);
         var name = UiFactory.Label(root, "NameText", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(600, 40), 26);
+        var nameProblem = UiFactory.Label(root, "NameProblem", "", new Vector2(0.5f, 0.57f), Vector2.Zero, new Vector2(700, 30), 20);
+        nameProblem.Color = new Color(1f, 0.6f, 0.5f, 1f);
+        nameProblem.GameObject.SetActive(false);
+        canvas.AddComponent<NameRefusalNotice>().Message = nameProblem;
         var handler = canvas.AddComponent<MainMenuHandler>();
         handler.Logo = logo.GameObject;
         handler.NameText = name;
-        UiFactory.Button(root, "PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(320, 80), handler.PlayButtonClick, 36);
-        UiFactory.Button(root, "ExitButton", "QUIT", new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(240, 60), handler.ExitButtonClick);
+        UiFactory.Button(root, "PlayButton", "PLAY", new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(320, 80), handler.PlayButtonClick, 36);
+        var leaderboardButton = UiFactory.Button(root, "LeaderboardButton", "LEADERBOARD", new Vector2(0.5f, 0.345f), Vector2.Zero, new Vector2(300, 60), handler.LeaderBoardButtonClick);
+        leaderboardButton.Interactable = false;
+        handler.LeaderboardButton = leaderboardButton;
+        UiFactory.Button(root, "ExitButton", "QUIT", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(240, 60), handler.ExitButtonClick);
         UiFactory.Label(root, "Hint", "Sneak in. Take what you came for. Do not let it see you.", new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(1100, 36), 22);
         UiFactory.Label(root, "VersionText", "v" + GameVersion.Text, Vector2.Zero, new Vector2(172, 18), new Vector2(320, 20), 15, TextAlign.Left).Color = UiFactory.TextColor with { A = 0.45f };
+
+        var (leaderboard, leaderboardBox) = UiFactory.Panel(root, "LeaderBoardPannel", LeaderboardPanel.BoxSize);
+        var title = UiFactory.Label(leaderboardBox.Transform, "Title", "LEADERBOARD", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 50), 36);
+        title.Bold = true;
+        title.Color = UiFactory.AccentColor;
+        leaderboard.SetActive(false);
+        handler.LeaderBoardPannel = leaderboard;
+        leaderboardButton.OnClick.AddListener(LeaderboardPanel.Build(root, leaderboard).OpenLeaderBoard);
+        OfflineMark.Build(root);
     }
 
     /// <summary>Behind the menu: a lone house at night across a field, one window lit, the woods beyond.</summary>

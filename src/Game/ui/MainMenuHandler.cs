@@ -7,8 +7,10 @@ public sealed class MainMenuHandler : Component
 {
     public static MainMenuHandler? Instance;
 
+    public Button? LeaderboardButton;
     public GameObject? Logo;
     public Text? NameText;
+    public GameObject? LeaderBoardPannel;
     public GameData Gdata = GameData.Shared;
 
     public override void OnLoad()
@@ -45,7 +47,22 @@ public sealed class MainMenuHandler : Component
         Gdata.PlayerName = playerName;
         Prefs.SetString("name", playerName);
         Gdata.SetPlayerName = true;
+        // Later log-ins look for this key to send the chosen name to the profile.
+        if (playerName.Length > 0) Prefs.SetInt("SetPlayerName", 1);
         PlayFabManager.Instance?.UpdatePlayerDisplayName();
+    }
+
+    public void LeaderBoardButtonClick()
+    {
+        LeaderBoardPannel!.SetActive(true);
+        LeaderBoardPannel.Transform.GetChild(0).ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce);
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
+    }
+
+    public void OnLeaderboardReadyToShow()
+    {
+        if (LeaderboardButton is not null) LeaderboardButton.Interactable = true;
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
     }
 
     public void ExitButtonClick() => World.Require.RequestQuit();

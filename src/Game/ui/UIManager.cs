@@ -42,6 +42,9 @@ public sealed class UIManager : Component
     /// <summary>True once the level-complete panel has been shown in this level.</summary>
     public bool LevelCompleteShown { get; private set; }
 
+    /// <summary>True once this level's next-level step has run: it runs once, however many completions asked for it.</summary>
+    public bool NextLevelStepTaken { get; private set; }
+
     static GameObject? HudObject => GamePlayHandler.SharedInstance?.vUi;
     static void PlayButtonClip() => SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
     static GameObject BoxOf(GameObject panel) => panel.Transform.GetChild(0).GameObject;
@@ -116,7 +119,7 @@ public sealed class UIManager : Component
 
     public void OnGameResume()
     {
-        Time.TimeScale = 1f;
+        Time.ReleaseScale(PausePannel!);
         // A resume while the box is still popping in must not let the opening cascade start afterwards.
         pauseBoxTween?.Kill();
         pauseBoxTween = null;
@@ -146,6 +149,8 @@ public sealed class UIManager : Component
 
     public void OnNextLevel()
     {
+        if (NextLevelStepTaken) return;
+        NextLevelStepTaken = true;
         var manager = GameManager.Instance!;
         manager.SelectedLevel += 1;
         Log.Info("Game data is " + Gdata.ToString());
@@ -159,7 +164,7 @@ public sealed class UIManager : Component
     public void OnRestartLevel()
     {
         GameManager.Instance!.ChangeScene(SceneNames.GamePlay);
-        Time.TimeScale = 1f;
+        Time.ReleaseAllScales();
         PlayButtonClip();
         MonetizationManager.instance?.HideBigBanner();
     }
@@ -168,7 +173,7 @@ public sealed class UIManager : Component
     {
         GameManager.Instance!.ChangeScene(sceneName);
         MonetizationManager.instance?.ShowInterstitialMediation();
-        Time.TimeScale = 1f;
+        Time.ReleaseAllScales();
         PlayButtonClip();
     }
 
@@ -205,7 +210,7 @@ public sealed class UIManager : Component
         panel.SetActive(true);
         BoxOf(panel).Transform.ScaleTo(0.8f, 0.25f).SetEase(Ease.OutBack).OnComplete(() =>
         {
-            Time.TimeScale = 0f;
+            Time.HoldScale(panel, 0f);
             panel.GetComponent<WatchVideoHandler>()!.RewardVideoOpener();
         });
     }
@@ -214,7 +219,7 @@ public sealed class UIManager : Component
 
     void HandleWatchVideoSuccessfully()
     {
-        Time.TimeScale = 1f;
+        Time.ReleaseScale(WatchVideoPannel!);
         if (FailReasonText is not null) FailReasonText.Content = CaughtReason;
         var panel = WatchVideoPannel!;
         BoxOf(panel).Transform.ScaleTo(0f, 0.25f).SetEase(Ease.OutBack).OnComplete(() =>

@@ -46,6 +46,7 @@ public class ModalOverlayTests
         {
             var hud = new GameObject("Hud").AddComponent<Canvas>();
             var behind = PressableAt(hud.Transform, "Behind", Vector2.Zero);
+            behind.PlayControl = true;
             var overlay = new GameObject("Overlay").AddComponent<Canvas>();
             overlay.SortOrder = 100;
             overlay.Modal = true;

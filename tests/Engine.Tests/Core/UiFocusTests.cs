@@ -210,6 +210,8 @@ public class UiFocusTests
             Assert.Null(FocusedName(run));
             Tap(run, Key.Down);
             Assert.Equal("Play", FocusedName(run));
+            // Buttons that stay pressable under mouse look, as a HUD's are: the pointer can lock over them.
+            foreach (var button in run.World.FindObjectsOfType<Button>()) button.PlayControl = true;
             run.World.Input.PointerLocked = true;
             run.Frames(1);
             Assert.Null(run.World.Ui.Focused);
