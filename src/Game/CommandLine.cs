@@ -44,6 +44,8 @@ public sealed class CommandLine
             (o, a) => o.fail = a.Text("monster, camera or time")),
         new("--data-dir", "DIR", "keep the preference store and the log in DIR (default: the data folder,\n%APPDATA%\\nightprowl on Windows, else $XDG_DATA_HOME/nightprowl or\n~/.local/share/nightprowl; a walkthrough plays on a fresh temporary one)", Runs.Anywhere,
             (o, a) => o.DataDir = a.Text("a folder")),
+        new("--levels", "DIR", "play the level files in DIR (level1.json, level2.json, ...) in place of\nthe game's own: for level makers; a broken file is named with its field", Runs.Anywhere,
+            (o, a) => o.LevelsFolder = a.ExistingFolder()),
         new("--set", "KEY=VALUE", "use that value of a setting (see Settings) for this run only;\nit is never saved", Runs.Anywhere,
             (o, a) => o.ReadSetting(a)),
         new("--profile-server", "URL", "keep the online profile on the server at URL for this run\n(the setting profile_server keeps one for good)", Runs.Anywhere,
@@ -75,6 +77,7 @@ public sealed class CommandLine
     public string? Script { get; private set; }
     public WalkthroughChoice? Walkthrough { get; private set; }
     public string? DataDir { get; private set; }
+    public string? LevelsFolder { get; private set; }
     public DesktopOptions Window { get; private set; } = new("Nightprowl", 1280, 720);
 
     /// <summary>Settings given for this run only, each already checked against its range.</summary>
@@ -198,6 +201,12 @@ public sealed class CommandLine
         {
             var seconds = Seconds();
             return seconds > 0 ? seconds : throw new FormatException($"{option} needs a number of seconds above zero.");
+        }
+
+        public string ExistingFolder()
+        {
+            var path = Text("a folder");
+            return Directory.Exists(path) ? path : throw new FormatException($"{option}: there is no folder '{path}'.");
         }
 
         public string ExistingFile()

@@ -26,7 +26,8 @@ public static class Program
             Console.WriteLine(GameVersion.Line);
             return 0;
         }
-        if (LevelFilesProblem() is { } broken)
+        if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
+        if (LevelFilesProblem(options) is { } broken)
         {
             Console.Error.WriteLine(broken);
             return 2;
@@ -83,12 +84,15 @@ public static class Program
     /// <summary>Characters the log file of one run may hold; repeated lines are folded, so a normal run stays far below.</summary>
     const long LogFileLimit = 20_000_000;
 
-    /// <summary>Every level file the game carries is read and checked before anything starts.</summary>
-    static string? LevelFilesProblem()
+    /// <summary>Every level file is read and checked before anything starts, and the level asked for must be one of them.</summary>
+    static string? LevelFilesProblem(CommandLine options)
     {
+        int count = GamePlayScene.LevelCount;
+        if (count == 0) return $"No level files: '{options.LevelsFolder ?? "the game"}' holds no {LevelFile.FileNameOf(1)}.";
+        if (options.Level > count || options.Walkthrough?.Level > count) return $"There is no level {options.Level ?? options.Walkthrough?.Level}: the levels are 1 to {count}.";
         try
         {
-            for (int level = 1; level <= GamePlayScene.LevelCount; level++) LevelFile.LoadShipped(level);
+            for (int level = 1; level <= count; level++) LevelFile.Load(level);
             return null;
         }
         catch (LevelFileException broken)

@@ -17,7 +17,7 @@ public sealed record BuiltLevel(
 /// </summary>
 public static class LevelBuilder
 {
-    const float WallThickness = 0.2f;
+    public const float WallThickness = 0.2f;
     const float DoorHeight = 2.1f;
     const float SillHeight = 0.9f;
     const float WindowTop = 2.0f;

@@ -104,26 +104,55 @@ public sealed class LevelFile
     /// <summary>The file name of a level's data, "level3.json".</summary>
     public static string FileNameOf(int level) => $"level{level.ToString(CultureInfo.InvariantCulture)}.json";
 
-    /// <summary>How many level files the game carries: level1.json, level2.json, ... with no gap.</summary>
-    public static int ShippedCount { get; } = CountShipped();
+    /// <summary>A level maker's folder of level files read in place of the ones the game carries (--levels), or null.</summary>
+    static string? folder;
+    static int? count;
 
-    static int CountShipped()
+    /// <summary>Plays the level files of that folder (level1.json, level2.json, ...) in place of the game's own.</summary>
+    public static void UseFolder(string path)
     {
-        var names = typeof(LevelFile).Assembly.GetManifestResourceNames().ToHashSet(StringComparer.Ordinal);
-        int count = 0;
-        while (names.Contains("levels/" + FileNameOf(count + 1))) count++;
-        return count;
+        folder = path;
+        count = null;
+        Loaded.Clear();
     }
 
-    /// <summary>Reads and checks the level file shipped with the game.</summary>
-    public static LevelFile LoadShipped(int level) => Shipped.GetOrAdd(level, ReadShipped);
+    /// <summary>How many levels there are: level1.json, level2.json, ... with no gap.</summary>
+    public static int Count => count ??= CountFiles();
 
-    /// <summary>The files the game carries never change, so each is read and checked once per run.</summary>
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, LevelFile> Shipped = new();
+    static int CountFiles()
+    {
+        var names = folder is null
+            ? typeof(LevelFile).Assembly.GetManifestResourceNames().Where(n => n.StartsWith("levels/", StringComparison.Ordinal)).Select(n => n["levels/".Length..]).ToHashSet(StringComparer.Ordinal)
+            : Directory.EnumerateFiles(folder, "level*.json").Select(p => Path.GetFileName(p)).ToHashSet(StringComparer.Ordinal);
+        int found = 0;
+        while (names.Contains(FileNameOf(found + 1))) found++;
+        return found;
+    }
 
-    static LevelFile ReadShipped(int level)
+    /// <summary>Reads and checks a level's file.</summary>
+    /// <exception cref="LevelFileException">The file is missing or no valid level.</exception>
+    public static LevelFile Load(int level) => Loaded.GetOrAdd(level, Read);
+
+    /// <summary>The files do not change during a run, so each is read and checked once.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, LevelFile> Loaded = new();
+
+    static LevelFile Read(int level)
     {
         var fileName = FileNameOf(level);
+        if (folder is not null)
+        {
+            var path = Path.Combine(folder, fileName);
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new LevelFileException(path, "(file)", e.Message);
+            }
+            return Parse(path, text, level);
+        }
         using var stream = typeof(LevelFile).Assembly.GetManifestResourceStream("levels/" + fileName)
             ?? throw new LevelFileException(fileName, "(file)", "the game carries no such level file.");
         using var reader = new StreamReader(stream);
@@ -209,6 +238,7 @@ public sealed class LevelFile
             Check(parts == 1, $"Walkthrough[{i}]", "a step is exactly one of to, look, press or wait.");
         }
         ValidateEnding(level, Check);
+        LevelReach.Check(this, LevelRules.Row(level), Check);
     }
 
     bool Inside(Vector3 point) => point.X >= Grounds.Min.X && point.X <= Grounds.Max.X && point.Z >= Grounds.Min.Y && point.Z <= Grounds.Max.Y;

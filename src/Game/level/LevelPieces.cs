@@ -27,6 +27,9 @@ public static class FurnitureMaker
         return root;
     }
 
+    /// <summary>The solid box a piece of that type stands in (width, height, depth before its turn), or null when it is walked over.</summary>
+    public static Vector3? Footprint(string type) => Design(type, null).Footprint;
+
     static (Part[] Parts, Vector3? Footprint) Design(string type, string? color)
     {
         var wood = M(0.38f, 0.25f, 0.15f, "wood");

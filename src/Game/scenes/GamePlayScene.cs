@@ -12,13 +12,13 @@ namespace Nightprowl.Game;
 public static class GamePlayScene
 {
     /// <summary>How many levels the game has: one per level file it carries.</summary>
-    public static int LevelCount => LevelFile.ShippedCount;
+    public static int LevelCount => LevelFile.Count;
 
     public static void Build(Scene scene)
     {
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().WithGameSounds();
         int selected = LevelRules.Selected.Number;
-        var files = Enumerable.Range(1, LevelCount).Select(LevelFile.LoadShipped).ToList();
+        var files = Enumerable.Range(1, LevelCount).Select(LevelFile.Load).ToList();
         var levels = new List<BuiltLevel>();
         for (int n = 1; n <= LevelCount; n++)
         {
