@@ -63,14 +63,16 @@ public static class DesktopHost
     public static bool TryOpenWindow(DesktopOptions options)
     {
         if (Raylib.IsWindowReady()) return true;
-        if (!DisplayCheck.DisplayAvailable()) return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) return false;
-        IconFiles.SetOnWindow(options.Icons);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        return true;
+        return DisplayCheck.WithDisplay(() =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady()) return false;
+            IconFiles.SetOnWindow(options.Icons);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            return true;
+        });
     }
 
     public const string NoDisplayMessage = "no display found: run on a desktop or use --headless";
