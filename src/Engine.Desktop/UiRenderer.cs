@@ -25,7 +25,7 @@ sealed class UiRenderer : IDisposable
                 scissorOn = rect.Intersect(laid.Clip) != rect;
                 if (scissorOn) BeginClip(laid.Clip);
                 var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip);
+                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip, ui.FocusShown && ui.Focused?.GameObject == widget);
                 if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
                 else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
                 if (scissorOn) Raylib.EndScissorMode();
@@ -37,11 +37,13 @@ sealed class UiRenderer : IDisposable
     /// <summary>A pulsing outline just outside the focused widget, drawn over everything so it is never hidden.</summary>
     static void DrawFocus(Rectangle area, Color colour, float scaleFactor)
     {
-        float grow = 5f * scaleFactor;
+        float grow = 6f * scaleFactor;
         var outer = new Rectangle(area.X - grow, area.Y - grow, area.Width + 2 * grow, area.Height + 2 * grow);
-        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
-        float thickness = MathF.Max(2f, 3f * scaleFactor);
-        float roundness = Math.Clamp(24f * scaleFactor / MathF.Min(outer.Width, outer.Height), 0f, 1f);
+        float pulse = 0.8f + 0.2f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        float thickness = MathF.Max(3f, 4f * scaleFactor);
+        float roundness = Math.Clamp(28f * scaleFactor / MathF.Min(outer.Width, outer.Height), 0f, 1f);
+        var glow = new Rectangle(outer.X - thickness, outer.Y - thickness, outer.Width + 2 * thickness, outer.Height + 2 * thickness);
+        Raylib.DrawRectangleRoundedLinesEx(glow, roundness, 12, thickness, ToRaylib(colour with { A = colour.A * 0.3f * pulse }));
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, ToRaylib(colour with { A = colour.A * pulse }));
     }
 
@@ -50,30 +52,28 @@ sealed class UiRenderer : IDisposable
     static void BeginClip(ScreenRect clip) =>
         Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
 
-    void DrawImage(Image image, Rectangle area, ScreenRect clip)
+    void DrawImage(Image image, Rectangle area, ScreenRect clip, bool focused)
     {
         var colour = image.Color;
         if (image.GetComponent<Button>() is { Enabled: true } button)
-            colour = Multiply(colour, button.Pressed ? button.PressedTint : button.Hovered ? button.HoverTint : button.NormalTint);
+            colour = Multiply(colour, !button.Interactable ? button.DisabledTint : button.Pressed ? button.PressedTint : button.Hovered || focused ? button.HoverTint : button.NormalTint);
         if (colour.A <= 0.003f) return;
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
         float turn = image.Transform.EulerAngles.Z;
         if (fill >= 1f)
         {
-            if (image.EffectivePicture is not null || image.Drawing is null)
-                pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, image.Outline is { } o ? ToRaylib(o) : null, turn);
-            if (image.Drawing is { } drawing) Drawings.Draw(drawing, area, colour);
+            DrawPicture(image, area, colour, turn, image.Outline is { } o ? ToRaylib(o) : null);
             return;
         }
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-                Clip(area with { Width = area.Width * fill }, clip, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                Clip(area with { Width = area.Width * fill }, clip, () => DrawPicture(image, area, colour, turn, null));
                 break;
             case FillMethod.Vertical:
                 float height = area.Height * fill;
-                Clip(area with { Y = area.Y + area.Height - height, Height = height }, clip, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                Clip(area with { Y = area.Y + area.Height - height, Height = height }, clip, () => DrawPicture(image, area, colour, turn, null));
                 break;
             case FillMethod.Radial:
                 var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
@@ -81,6 +81,16 @@ sealed class UiRenderer : IDisposable
                 Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 48, ToRaylib(colour));
                 break;
         }
+    }
+
+    /// <summary>The image's picture (one of the host's own, or a drawing the game named), then its own drawing on top.</summary>
+    void DrawPicture(Image image, Rectangle area, Color colour, float turn, Raylib_cs.Color? outline)
+    {
+        var named = PictureLibrary.Find(image.EffectivePicture);
+        if (named is not null) Drawings.Draw(named, area, colour);
+        else if (image.EffectivePicture is not null || image.Drawing is null)
+            pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, outline, turn);
+        if (image.Drawing is { } drawing) Drawings.Draw(drawing, area, colour);
     }
 
     /// <summary>Draws inside the part of the area within the widget's clip; the scissor is set back to the clip and ends with the widget.</summary>
@@ -97,11 +107,13 @@ sealed class UiRenderer : IDisposable
     void DrawText(Text text, Rectangle area, float scale)
     {
         if (string.IsNullOrEmpty(text.Content) || text.Color.A <= 0.003f) return;
+        var colour = ToRaylib(text.Color);
+        if (text.Transform.Parent?.GameObject.GetComponent<Button>() is { Interactable: false } button)
+            colour = ToRaylib(Multiply(text.Color, button.DisabledTint));
         float size = MathF.Max(text.FontSize * scale, 1f);
         var lines = Wrap(text.Content, area.Width, size, text.Bold);
         float lineHeight = size * 1.15f;
         float y = area.Y + (area.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
-        var colour = ToRaylib(text.Color);
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.6f));
         float offset = MathF.Max(1f, size / 24f);
         foreach (var line in lines)

@@ -73,3 +73,16 @@ public sealed class Drawing
         return this;
     }
 }
+
+/// <summary>
+/// Drawings the game registers under picture names: an image whose picture (or override picture) has a name
+/// here shows that drawing, so a switch can change its look by name as with the host's own pictures.
+/// </summary>
+public static class PictureLibrary
+{
+    static readonly Dictionary<string, Drawing> named = new();
+
+    public static void Register(string name, Drawing drawing) => named[name] = drawing;
+
+    public static Drawing? Find(string? name) => name is not null && named.TryGetValue(name, out var drawing) ? drawing : null;
+}

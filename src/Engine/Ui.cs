@@ -82,6 +82,9 @@ public sealed class Button : Component
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(1f, 0.85f, 0.75f);
     public Color PressedTint { get; set; } = new(0.7f, 0.6f, 0.55f);
+
+    /// <summary>The look of a button that cannot be pressed; its label dims with it.</summary>
+    public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
 

@@ -34,7 +34,7 @@ public sealed partial class UiSystem
     /// <summary>Whether the focus is drawn: after a navigation key, until the mouse moves.</summary>
     public bool FocusShown { get; private set; }
 
-    public Color FocusColor { get; set; } = new(1f, 0.8f, 0.45f);
+    public Color FocusColor { get; set; } = new(1f, 0.86f, 0.55f);
 
     /// <summary>Gives the focus to a widget (a button or a text field); whether it shows stays as it is.</summary>
     public void Focus(Component? target) => SetFocus(target, FocusShown);
@@ -53,9 +53,13 @@ public sealed partial class UiSystem
 
     void HideFocus() => FocusShown = false;
 
+    /// <summary>
+    /// Whether the widget can take the focus. A button that cannot be pressed now (a locked level, a list not
+    /// loaded yet) still can, so the player sees it is there and why; pressing it does nothing.
+    /// </summary>
     static bool CanFocus(Component component) => component switch
     {
-        Button button => button.Enabled && button.Interactable && button.Focusable,
+        Button button => button.Enabled && button.Focusable,
         TextInput field => field.Enabled && field.Focusable,
         _ => false,
     };
@@ -109,6 +113,7 @@ public sealed partial class UiSystem
 
     void PressFocused()
     {
+        if (Focused is null || !CanFocus(Focused)) return;
         switch (Focused)
         {
             case Button button: button.Press(); break;
@@ -190,10 +195,13 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>
+    /// Whether the widget is still shown where a click would reach it. A focused button that is switched off for
+    /// a moment (a menu group unfolding) keeps the focus; it just cannot be pressed until it is back.
+    /// </summary>
     bool Reachable(Component target, out ScreenRect rect)
     {
         rect = default;
-        if (!CanFocus(target)) return false;
         foreach (var laid in snapshot)
         {
             if (laid.Widget != target.GameObject) continue;
@@ -212,8 +220,8 @@ public sealed partial class UiSystem
             if (laid.Scale > 0.01f && laid.Rect.Intersect(laid.Clip).Contains(point) && TakesPointer(laid.Widget)) hit = laid.Widget;
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Button>() is { Enabled: true } button) return button;
-            if (t.GameObject.GetComponent<TextInput>() is { Enabled: true } field) return field;
+            if (t.GameObject.GetComponent<Button>() is { } button) return button;
+            if (t.GameObject.GetComponent<TextInput>() is { } field) return field;
             if (t.GameObject.GetComponent<Canvas>() is not null) return null;
         }
         return null;
@@ -249,7 +257,7 @@ public sealed partial class UiSystem
         Focused = order[((at < 0 ? (by > 0 ? -1 : 0) : at) + by + order.Count) % order.Count].Target;
     }
 
-    /// <summary>The nearest target that way: distance along the direction, with sideways distance counting double.</summary>
+    /// <summary>The nearest target beyond the focused one that way: distance along the direction, with sideways distance counting double.</summary>
     void MoveFocus(Vector2 direction)
     {
         if (Focused is null || !Reachable(Focused, out var from)) return;
@@ -261,9 +269,9 @@ public sealed partial class UiSystem
         foreach (var (target, rect) in candidates)
         {
             if (target == Focused) continue;
+            if (!Beyond(from, rect, direction)) continue;
             var delta = Centre(rect) - start;
             float along = Vector2.Dot(delta, direction);
-            if (along <= 1f) continue;
             float gap = SidewaysGap(from, rect, side);
             float score = along + 2f * gap + 0.1f * MathF.Abs(Vector2.Dot(delta, side));
             if (score < bestScore)
@@ -273,6 +281,16 @@ public sealed partial class UiSystem
             }
         }
         if (best is not null) Focused = best;
+    }
+
+    /// <summary>Whether the rectangle lies that way of the focused one: both of its edges along the way are further than the focused one's.</summary>
+    static bool Beyond(ScreenRect from, ScreenRect to, Vector2 direction)
+    {
+        bool horizontal = MathF.Abs(direction.X) > 0.5f;
+        float sign = horizontal ? direction.X : direction.Y;
+        float fromMin = horizontal ? from.X : from.Y, fromMax = horizontal ? from.X + from.Width : from.Y + from.Height;
+        float toMin = horizontal ? to.X : to.Y, toMax = horizontal ? to.X + to.Width : to.Y + to.Height;
+        return sign > 0 ? toMin > fromMin + 0.5f && toMax > fromMax + 0.5f : toMax < fromMax - 0.5f && toMin < fromMin - 0.5f;
     }
 
     /// <summary>How far apart two rectangles are across the direction of travel; 0 when they overlap that way.</summary>

@@ -156,6 +156,7 @@ public static class Program
             return 0;
         }
         var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
+        LinkOpener.Current = new DesktopLinkOpener();
         int code = 0;
         if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
         else DesktopHost.Run(world, window);
@@ -182,7 +183,7 @@ public static class Program
 
     static int RunScript(HeadlessHost host, string path)
     {
-        var result = new ScenarioRunner(host).Run(File.ReadAllText(path));
+        var result = GameScenario.Runner(host).Run(File.ReadAllText(path));
         (result.Passed ? Console.Out : Console.Error).WriteLine($"{Path.GetFileName(path)}: {result.Message}");
         return result.Passed ? 0 : result.ParseError ? 2 : 1;
     }
