@@ -20,7 +20,7 @@ public static class LoadGenerator
     public delegate HttpRequestMessage RequestMaker(int worker, long sequence);
 
     public static async Task<LoadResult> RunAsync(string name, IReadOnlyList<Uri> servers, int connections, TimeSpan duration, RequestMaker makeRequest,
-        IReadOnlyList<int> serverPids, Func<HttpResponseMessage, byte[], int, long, bool>? acknowledged = null, long maxRequests = long.MaxValue)
+        IReadOnlyList<int> serverPids, Func<HttpResponseMessage, byte[], int, long, bool>? acknowledged = null, long maxRequests = long.MaxValue, TimeSpan? pace = null)
     {
         var cpuBefore = serverPids.Sum(ProcessCpu.Seconds);
         var clients = Enumerable.Range(0, connections).Select(worker => new HttpClient(new SocketsHttpHandler
@@ -38,8 +38,16 @@ public static class LoadGenerator
         {
             var mine = latencies[worker] = new List<double>(65_536);
             var codes = statuses[worker] = [];
+            var nextAt = Stopwatch.GetTimestamp();
             for (long sequence = 0; Stopwatch.GetTimestamp() < stopAt && Interlocked.Read(ref requests) < maxRequests; sequence++)
             {
+                if (pace is { } interval)
+                {
+                    // A paced client sends at its own rate, whatever the answers' speed.
+                    var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), nextAt);
+                    if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                    nextAt += (long)(interval.TotalSeconds * Stopwatch.Frequency);
+                }
                 using var request = makeRequest(worker, sequence);
                 var started = Stopwatch.GetTimestamp();
                 try

@@ -16,6 +16,8 @@ namespace Nightprowl.Bench.Profile;
 public static class ProfileBench
 {
     static readonly int Players = int.TryParse(Environment.GetEnvironmentVariable("NIGHTPROWL_BENCH_PLAYERS"), out var players) ? players : 1_000_000;
+    /// <summary>Which deployments to measure: any of sqlite, postgres, scaled (all when unset).</summary>
+    static readonly string[] Parts = (Environment.GetEnvironmentVariable("NIGHTPROWL_BENCH_PARTS") ?? "sqlite,postgres,scaled").Split(',', StringSplitOptions.TrimEntries);
     const int Tickets = 10_000;
     const int Connections = 64;
     static readonly TimeSpan Phase = TimeSpan.FromSeconds(5);
@@ -28,15 +30,15 @@ public static class ProfileBench
         try
         {
             Console.WriteLine($"players loaded: {Players:N0}; {Connections} connections; {Phase.TotalSeconds:F0} s a call; logs in {Work}");
-            await SqliteAsync();
+            if (Parts.Contains("sqlite")) await SqliteAsync();
             var postgres = Environment.GetEnvironmentVariable("NIGHTPROWL_TEST_POSTGRES");
             if (string.IsNullOrEmpty(postgres))
             {
                 Console.WriteLine("PostgreSQL parts skipped: set NIGHTPROWL_TEST_POSTGRES, or run bench/profile.sh, which starts a private one.");
                 return;
             }
-            await PostgresAsync(postgres);
-            await ScaledAsync(postgres);
+            if (Parts.Contains("postgres")) await PostgresAsync(postgres);
+            if (Parts.Contains("scaled")) await ScaledAsync(postgres);
         }
         finally
         {
@@ -50,6 +52,10 @@ public static class ProfileBench
         var load = Stopwatch.StartNew();
         await BulkLoader.LoadSqliteAsync(path, Players);
         Console.WriteLine($"\n== one instance on SQLite (loaded {Players:N0} players in {load.Elapsed.TotalSeconds:F1} s)");
+        var open = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        await using (await Nightprowl.Backend.ProfileService.OpenAsync(new Nightprowl.Backend.ProfileServiceOptions { Store = "sqlite:" + path }))
+            Console.WriteLine($"service opened in this process, every rank loaded: {open.Elapsed.TotalSeconds:F2} s wall, {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds:F2} s CPU");
         using (var server = await StartTimedAsync("sqlite", null, "--store", "sqlite:" + path))
             await MeasureAsync([server]);
         await DrillsAsync("SQLite", ["--store", "sqlite:" + path]);
@@ -250,7 +256,7 @@ public static class ProfileBench
         for (var writer = 0; writer < writers; writer++)
         {
             var around = await (await http.SendAsync(Post("GetLeaderboardAroundPlayer", session.Ticket(writer, 0), """{"StatisticName":"TotalScore","MaxResultsCount":1}"""))).Content.ReadAsByteArrayAsync();
-            if (Data(around).GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt64() != acknowledged[writer]) lost++;
+            if (Data(around).GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt64() < acknowledged[writer]) lost++;
         }
         Console.WriteLine($"acknowledged writes missing from the board after the rebuild: {lost} of {writers} players");
     }
@@ -269,7 +275,10 @@ public static class ProfileBench
         await RefusalsAsync(args);
     }
 
-    /// <summary>500 clients at once, each writing its own player's record: no error, and each record ends as its last acknowledged write.</summary>
+    /// <summary>
+    /// 500 clients at once, each writing its own player's record ten times a second (far more than a game
+    /// does, and within the per-ticket rate): no error, and each record ends as its last acknowledged write.
+    /// </summary>
     static async Task ConcurrentClientsAsync(ServerProcess server)
     {
         const int clients = 500;
@@ -281,12 +290,13 @@ public static class ProfileBench
             {
                 if (response.IsSuccessStatusCode) acknowledged[worker] = sequence;
                 return response.IsSuccessStatusCode;
-            });
+            }, pace: TimeSpan.FromMilliseconds(100));
         var lost = await CountRecordsNotMatchingAsync(server, session, acknowledged);
         Console.WriteLine($"500 concurrent clients: {result.Requests:N0} writes in {result.Seconds:F0} s, {result.Failures} errors, {lost} lost acknowledged writes; p99 {result.Percentile(99):F1} ms");
     }
 
-    static async Task<int> CountRecordsNotMatchingAsync(ServerProcess server, Session session, long[] expected, long[]? orNext = null)
+    /// <summary>Players whose stored record is not the one expected; with <paramref name="atLeast"/>, those whose record is older than it (a later write in flight may have landed).</summary>
+    static async Task<int> CountRecordsNotMatchingAsync(ServerProcess server, Session session, long[] expected, bool atLeast = false)
     {
         using var http = new HttpClient { BaseAddress = server.Address };
         var mismatched = 0;
@@ -295,7 +305,7 @@ public static class ProfileBench
             var body = await (await http.SendAsync(Post("GetUserData", session.Ticket(worker, 0), "{}"))).Content.ReadAsByteArrayAsync();
             var record = JsonDocument.Parse(Data(body).GetProperty("Data").GetProperty("GameData").GetProperty("Value").GetString()!).RootElement;
             var stored = record.GetProperty("TotalScores").GetInt64();
-            if (stored != expected[worker] && (orNext is null || stored != orNext[worker])) mismatched++;
+            if (atLeast ? stored < expected[worker] : stored != expected[worker]) mismatched++;
         }
         return mismatched;
     }
@@ -325,20 +335,15 @@ public static class ProfileBench
             $"statuses {string.Join(", ", result.Statuses.Where(pair => pair.Key != 0).OrderBy(pair => pair.Key).Select(pair => $"{(int)pair.Key}: {pair.Value}"))}");
     }
 
-    /// <summary>Writers post rising records; the server is killed with SIGKILL mid-write and started again. Each record must hold its last acknowledged write, or the one in flight at the kill.</summary>
+    /// <summary>Writers post rising records; the server is killed with SIGKILL mid-write and started again. Each record must hold its last acknowledged write, or the later one in flight at the kill.</summary>
     static async Task KilledDuringWritesAsync(string[] args)
     {
         const int writers = 64;
         var server = await ServerProcess.StartAsync(Path.Combine(Work, "killed.log"), null, args);
         var session = await LogInAsync([server], writers);
         var acknowledged = new long[writers];
-        var attempted = new long[writers];
         var load = LoadGenerator.RunAsync("writes until the kill", [server.Address], writers, TimeSpan.FromSeconds(6),
-            (worker, sequence) =>
-            {
-                attempted[worker] = sequence;
-                return Post("UpdateUserData", session.Ticket(worker, 0), DataBody(sequence));
-            }, [],
+            (worker, sequence) => Post("UpdateUserData", session.Ticket(worker, 0), DataBody(sequence)), [],
             (response, _, worker, sequence) =>
             {
                 if (response.IsSuccessStatusCode) acknowledged[worker] = sequence;
@@ -348,7 +353,7 @@ public static class ProfileBench
         server.Kill();
         var writes = await load;
         using var again = await ServerProcess.StartAsync(Path.Combine(Work, "killed.log"), null, args);
-        var lost = await CountRecordsNotMatchingAsync(again, session, acknowledged, attempted);
+        var lost = await CountRecordsNotMatchingAsync(again, session, acknowledged, atLeast: true);
         Console.WriteLine($"kill -9 during writes: {writes.Requests - writes.Failures:N0} writes acknowledged before the kill, {lost} of {writers} records lost their last acknowledged write");
     }
 

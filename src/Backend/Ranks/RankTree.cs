@@ -48,9 +48,10 @@ public sealed class RankTree
             RemoveItem(kept);
         }
         var item = new Item(value, reachSeq, playerId);
+        var last = blocks.Count == 0 || RankOrder.Instance.Compare(blocks[^1][^1], item) < 0;
         InsertItem(item);
         byPlayer[playerId] = item;
-        if (wasOnTop || PositionOf(playerId) < TopWindow) TopVersion++;
+        if (wasOnTop || (last ? Count - 1 : PositionOf(playerId)) < TopWindow) TopVersion++;
         return true;
     }
 
@@ -90,6 +91,15 @@ public sealed class RankTree
         {
             blocks.Add([item]);
             RebuildBlockSizes();
+            return;
+        }
+        // A board loaded from the store arrives in rank order: each item goes on the end.
+        if (RankOrder.Instance.Compare(blocks[^1][^1], item) < 0)
+        {
+            if (blocks[^1].Count < BlockSize) blocks[^1].Add(item);
+            else blocks.Add([item]);
+            if (blockSizesTree.Length == blocks.Count + 1) AddToBlockSize(blocks.Count - 1, 1);
+            else RebuildBlockSizes();
             return;
         }
         var block = BlockOf(item);
