@@ -10,7 +10,8 @@ namespace Nightprowl.Bench.Profile;
 /// The profile server under load on loopback, a million players loaded: one instance on SQLite, one on
 /// PostgreSQL, three on PostgreSQL and Redis; Redis killed under load; the drills. Every rate is printed
 /// beside the trivial endpoint's (GET /health/live of the same server, in the same run): the ratio is
-/// the figure, since the machine is shared. PostgreSQL comes from NIGHTPROWL_TEST_POSTGRES (bench/profile.sh
+/// the figure, since the machine is shared. Rates are measured with wrk; the drills, which check every
+/// answer, with the client in LoadGenerator. PostgreSQL comes from NIGHTPROWL_TEST_POSTGRES (bench/profile.sh
 /// starts one); Redis is started here from the distribution's redis-server.
 /// </summary>
 public static class ProfileBench
@@ -84,6 +85,8 @@ public static class ProfileBench
 
     sealed class Session(string[] tickets)
     {
+        public IReadOnlyList<string> All => tickets;
+
         public string Ticket(int worker, long sequence) => tickets[(int)((worker + sequence * Connections) % tickets.Length)];
     }
 
@@ -112,38 +115,58 @@ public static class ProfileBench
         return request;
     }
 
-    static JsonElement Data(byte[] body) => JsonDocument.Parse(body).RootElement.GetProperty("data");
+    static JsonElement Data(ReadOnlyMemory<byte> body) => JsonDocument.Parse(body).RootElement.GetProperty("data").Clone();
 
     const string TopBody = """{"StatisticName":"TotalScore","StartPosition":0,"MaxResultsCount":100,"ProfileConstraints":{"ShowDisplayName":true,"ShowOrigination":true}}""";
     const string AroundBody = """{"StatisticName":"TotalScore","MaxResultsCount":10,"ProfileConstraints":{"ShowDisplayName":true,"ShowOrigination":true}}""";
 
     static string ScoreBody(long value) => $$"""{"Statistics":[{"StatisticName":"TotalScore","Value":{{value}},"Version":0}]}""";
-    static string DataBody(long value) => $$$"""{"Data":{"GameData":"{\"LevelCompleted\":4,\"TotalScores\":{{{value}}},\"Coins\":0,\"Cash\":0,\"PlayerName\":\"x\",\"SetPlayerName\":true,\"RemoveAds\":false,\"name\":\"GameData\"}"}}""";
+    static string DataBody(object value) => $$$"""{"Data":{"GameData":"{\"LevelCompleted\":4,\"TotalScores\":{{{value}}},\"Coins\":0,\"Cash\":0,\"PlayerName\":\"x\",\"SetPlayerName\":true,\"RemoveAds\":false,\"name\":\"GameData\"}"}}""";
 
-    /// <summary>Every call the game makes, each against the trivial endpoint of the same servers in the same run.</summary>
-    static async Task<LoadResult> MeasureAsync(IReadOnlyList<ServerProcess> servers)
+    /// <summary>One call as wrk sends it: the body may hold "{random}", "{sequence}" or "{player}".</summary>
+    sealed record Call(string Name, string Method, string Path, string? Body, bool WithTicket);
+
+    static readonly Call Trivial = new("trivial: GET /health/live", "GET", "/health/live", null, false);
+    static readonly Call Top = new("GetLeaderboard top 100", "POST", "/Client/GetLeaderboard", TopBody, true);
+    static readonly Call Around = new("GetLeaderboardAroundPlayer 10", "POST", "/Client/GetLeaderboardAroundPlayer", AroundBody, true);
+
+    /// <summary>
+    /// Every call the game makes, each right after the trivial endpoint of the same servers, so that each
+    /// ratio compares two runs seconds apart on a machine whose load drifts.
+    /// </summary>
+    static async Task MeasureAsync(IReadOnlyList<ServerProcess> servers)
+    {
+        var session = await LogInAsync(servers, Tickets);
+        await MeasurePairsAsync(servers, session,
+        [
+            new("LoginWithCustomID (returning)", "POST", "/Client/LoginWithCustomID", """{"TitleId":"NIGHTPROWL","CustomId":"bench-{player}","CreateAccount":true}""", false),
+            Top,
+            Around,
+            new("GetUserData", "POST", "/Client/GetUserData", "{}", true),
+            new("UpdateUserData", "POST", "/Client/UpdateUserData", DataBody("{sequence}"), true),
+            new("UpdatePlayerStatistics", "POST", "/Client/UpdatePlayerStatistics", """{"Statistics":[{"StatisticName":"TotalScore","Value":{random},"Version":0}]}""", true),
+        ]);
+    }
+
+    /// <summary>Each call after a run of the trivial endpoint; prints the table and returns the pairs.</summary>
+    static async Task<List<(LoadResult Trivial, LoadResult Call)>> MeasurePairsAsync(IReadOnlyList<ServerProcess> servers, Session session, Call[] calls)
     {
         var addresses = servers.Select(server => server.Address).ToList();
         var pids = servers.Select(server => server.Pid).ToList();
-        var session = await LogInAsync(servers, Tickets);
-        var random = new ThreadLocal<Random>(() => new Random());
-        Task<LoadResult> Load(string name, LoadGenerator.RequestMaker make) => LoadGenerator.RunAsync(name, addresses, Connections, Phase, make, pids);
-
-        await Load("warm-up", (worker, sequence) => Post("GetLeaderboard", session.Ticket(worker, sequence), TopBody));
-        var trivial = await Load("trivial: GET /health/live", (_, _) => new HttpRequestMessage(HttpMethod.Get, "/health/live"));
-        var results = new List<LoadResult>
+        var tickets = Path.Combine(Work, $"tickets-{Guid.NewGuid():N}.txt");
+        await File.WriteAllLinesAsync(tickets, session.All);
+        Task<LoadResult> Load(Call call, TimeSpan duration) =>
+            Wrk.RunAsync(call.Name, addresses, call.Method, call.Path, call.Body, call.WithTicket ? tickets : null, Tickets, Connections, duration, pids, Work);
+        await Load(Top, TimeSpan.FromSeconds(2));
+        var pairs = new List<(LoadResult, LoadResult)>();
+        foreach (var call in calls)
         {
-            await Load("LoginWithCustomID (returning)", (worker, sequence) => Login((int)((worker + sequence * Connections) % Tickets))),
-            await Load("GetLeaderboard top 100", (worker, sequence) => Post("GetLeaderboard", session.Ticket(worker, sequence), TopBody)),
-            await Load("GetLeaderboardAroundPlayer 10", (worker, sequence) => Post("GetLeaderboardAroundPlayer", session.Ticket(worker, sequence), AroundBody)),
-            await Load("GetUserData", (worker, sequence) => Post("GetUserData", session.Ticket(worker, sequence), "{}")),
-            await Load("UpdateUserData", (worker, sequence) => Post("UpdateUserData", session.Ticket(worker, sequence), DataBody(sequence))),
-            await Load("UpdatePlayerStatistics", (worker, sequence) => Post("UpdatePlayerStatistics", session.Ticket(worker, sequence), ScoreBody(random.Value!.Next(1_000_000)))),
-        };
+            var trivial = await Load(Trivial, Phase);
+            pairs.Add((trivial, await Load(call, Phase)));
+        }
         LoadGenerator.PrintHeader();
-        LoadGenerator.Print(trivial, null);
-        foreach (var result in results) LoadGenerator.Print(result, trivial);
-        return results[1];
+        foreach (var (trivial, call) in pairs) LoadGenerator.Print(call, trivial);
+        return pairs;
     }
 
     // ---- Three instances on PostgreSQL and Redis ---------------------------------------------
@@ -178,20 +201,10 @@ public static class ProfileBench
 
     static async Task<(LoadResult Top, LoadResult Around)> ReadRatesAsync(IReadOnlyList<ServerProcess> servers)
     {
-        var addresses = servers.Select(server => server.Address).ToList();
-        var pids = servers.Select(server => server.Pid).ToList();
         var session = await LogInAsync(servers, Tickets);
-        await LoadGenerator.RunAsync("warm-up", addresses, Connections, TimeSpan.FromSeconds(2), (worker, sequence) => Post("GetLeaderboard", session.Ticket(worker, sequence), TopBody), pids);
-        var trivial = await LoadGenerator.RunAsync($"trivial, {servers.Count} instance(s)", addresses, Connections, Phase, (_, _) => new HttpRequestMessage(HttpMethod.Get, "/health/live"), pids);
-        var top = await LoadGenerator.RunAsync($"GetLeaderboard top 100, {servers.Count} instance(s)", addresses, Connections, Phase,
-            (worker, sequence) => Post("GetLeaderboard", session.Ticket(worker, sequence), TopBody), pids);
-        var around = await LoadGenerator.RunAsync($"AroundPlayer 10, {servers.Count} instance(s)", addresses, Connections, Phase,
-            (worker, sequence) => Post("GetLeaderboardAroundPlayer", session.Ticket(worker, sequence), AroundBody), pids);
-        LoadGenerator.PrintHeader();
-        LoadGenerator.Print(trivial, null);
-        LoadGenerator.Print(top, trivial);
-        LoadGenerator.Print(around, trivial);
-        return (top, around);
+        Console.WriteLine($"{servers.Count} instance(s):");
+        var pairs = await MeasurePairsAsync(servers, session, [Top, Around]);
+        return (pairs[0].Call, pairs[1].Call);
     }
 
     /// <summary>After writes spread over every instance, each instance answers the same board and the same places.</summary>

@@ -366,18 +366,17 @@ public sealed class ProfileService : IAsyncDisposable
             throw new BackendException(BackendErrorCode.NotAuthenticated, "This call needs the session ticket of a log-in in the X-Authorization header.");
         if (!LooksLikeTicket(sessionTicket))
             throw new BackendException(BackendErrorCode.InvalidSessionTicket, "The session ticket is not one this service gave out.");
-        var hash = HashTicket(sessionTicket);
-        var cacheKey = Convert.ToHexString(hash);
-        if (!knownTickets.TryGetValue(cacheKey, out var session))
+        // Tickets already seen are known by their text inside this process; the store keeps only hashes.
+        if (!knownTickets.TryGetValue(sessionTicket, out var session))
         {
-            session = await Guard(() => store.FindSessionAsync(hash, cancel))
+            session = await Guard(() => store.FindSessionAsync(HashTicket(sessionTicket), cancel))
                 ?? throw new BackendException(BackendErrorCode.InvalidSessionTicket, "The session ticket is not one this service gave out.");
             if (knownTickets.Count >= TicketCacheLimit) knownTickets.Clear();
-            knownTickets[cacheKey] = session;
+            knownTickets[sessionTicket] = session;
         }
         if (session.ExpiresMs <= NowMs())
         {
-            knownTickets.TryRemove(cacheKey, out _);
+            knownTickets.TryRemove(sessionTicket, out _);
             throw new BackendException(BackendErrorCode.ExpiredSessionTicket, "The session ticket has expired; log in again.");
         }
         return session.PlayerId;

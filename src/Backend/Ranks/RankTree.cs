@@ -37,6 +37,22 @@ public sealed class RankTree
     /// <summary>Rises whenever a change reaches the first <see cref="TopWindow"/> places: a page there read at one version is the same page until it moves.</summary>
     public long TopVersion { get; private set; }
 
+    /// <summary><see cref="TopVersion"/> as text, made once per version; readers share the board, so the pair is swapped whole.</summary>
+    public string TopVersionText
+    {
+        get
+        {
+            var kept = topVersionText;
+            if (kept.Version == TopVersion) return kept.Text;
+            topVersionText = kept = new VersionText(TopVersion, TopVersion.ToString());
+            return kept.Text;
+        }
+    }
+
+    sealed record VersionText(long Version, string Text);
+
+    VersionText topVersionText = new(0, "0");
+
     /// <summary>Sets a player's value unless an equal or later write of it is already here; true when it changed the board.</summary>
     public bool Apply(string playerId, int value, long reachSeq)
     {

@@ -333,18 +333,26 @@ public abstract class SqlProfileStore : IProfileStore
 
     public async IAsyncEnumerable<RankedRow> ReadAllRankedValuesAsync([EnumeratorCancellation] CancellationToken cancel)
     {
+        // Two scans joined here: a join in SQL looks each player up in the index one by one, which at a
+        // million rows costs several times both scans.
+        var profiles = await ReadAsync(async connection =>
+        {
+            var byPlayer = new Dictionary<string, LeaderboardProfile>(StringComparer.Ordinal);
+            await using var use = Command(connection, null, "SELECT id, profile_version, display_name, origination, created_ms FROM players");
+            await using var reader = await use.Command.ExecuteReaderAsync(cancel);
+            while (await reader.ReadAsync(cancel)) byPlayer[reader.GetString(0)] = ReadLeaderboardProfile(reader, 1);
+            return byPlayer;
+        }, cancel);
         var connection = await RentAsync(cancel);
         try
         {
-            await using var use = Command(connection, null,
-                """
-                SELECT s.name, s.player_id, s.stat_value, s.reach_seq, p.profile_version, p.display_name, p.origination, p.created_ms
-                FROM statistics s JOIN players p ON p.id = s.player_id
-                ORDER BY s.name, s.stat_value DESC, s.reach_seq
-                """);
+            await using var use = Command(connection, null, "SELECT name, player_id, stat_value, reach_seq FROM statistics ORDER BY name, stat_value DESC, reach_seq");
             await using var reader = await use.Command.ExecuteReaderAsync(cancel);
             while (await reader.ReadAsync(cancel))
-                yield return new RankedRow(new RankedValue(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3)), ReadLeaderboardProfile(reader, 4));
+            {
+                var playerId = reader.GetString(1);
+                yield return new RankedRow(new RankedValue(reader.GetString(0), playerId, reader.GetInt32(2), reader.GetInt64(3)), profiles[playerId]);
+            }
         }
         finally
         {
