@@ -115,7 +115,9 @@ public static class ProfileBench
         return request;
     }
 
-    static JsonElement Data(ReadOnlyMemory<byte> body) => JsonDocument.Parse(body).RootElement.GetProperty("data").Clone();
+    static JsonElement Data(ReadOnlyMemory<byte> body) =>
+        JsonDocument.Parse(body).RootElement.TryGetProperty("data", out var data) ? data.Clone()
+        : throw new InvalidOperationException($"The server refused a call of the bench: {Encoding.UTF8.GetString(body.Span)}");
 
     const string TopBody = """{"StatisticName":"TotalScore","StartPosition":0,"MaxResultsCount":100,"ProfileConstraints":{"ShowDisplayName":true,"ShowOrigination":true}}""";
     const string AroundBody = """{"StatisticName":"TotalScore","MaxResultsCount":10,"ProfileConstraints":{"ShowDisplayName":true,"ShowOrigination":true}}""";
@@ -149,14 +151,14 @@ public static class ProfileBench
     }
 
     /// <summary>Each call after a run of the trivial endpoint; prints the table and returns the pairs.</summary>
-    static async Task<List<(LoadResult Trivial, LoadResult Call)>> MeasurePairsAsync(IReadOnlyList<ServerProcess> servers, Session session, Call[] calls)
+    static async Task<List<(LoadResult Trivial, LoadResult Call)>> MeasurePairsAsync(IReadOnlyList<ServerProcess> servers, Session session, Call[] calls, string? loadCpus = null)
     {
         var addresses = servers.Select(server => server.Address).ToList();
         var pids = servers.Select(server => server.Pid).ToList();
         var tickets = Path.Combine(Work, $"tickets-{Guid.NewGuid():N}.txt");
         await File.WriteAllLinesAsync(tickets, session.All);
         Task<LoadResult> Load(Call call, TimeSpan duration) =>
-            Wrk.RunAsync(call.Name, addresses, call.Method, call.Path, call.Body, call.WithTicket ? tickets : null, Tickets, Connections, duration, pids, Work);
+            Wrk.RunAsync(call.Name, addresses, call.Method, call.Path, call.Body, call.WithTicket ? tickets : null, Tickets, Connections, duration, pids, Work, loadCpus);
         await Load(Top, TimeSpan.FromSeconds(2));
         var pairs = new List<(LoadResult, LoadResult)>();
         foreach (var call in calls)
@@ -177,10 +179,11 @@ public static class ProfileBench
         await BulkLoader.LoadPostgresAsync(database, Players);
         using var redis = await RedisServer.StartAsync(Work);
         string[] args = ["--store", "postgres:" + database, "--ranks", "redis:" + redis.Endpoint];
-        // Each instance is held to three CPUs of its own, as it would be on a machine of its own.
+        // Each instance is held to three CPUs of its own, as it would be on a machine of its own, and the
+        // load to others again.
         string[] cpus = ["0-2", "3-5", "6-8"];
 
-        Console.WriteLine($"\n== PostgreSQL and Redis: one instance (CPUs {cpus[0]}), then three (CPUs {string.Join(", ", cpus)})");
+        Console.WriteLine($"\n== PostgreSQL and Redis: one instance (CPUs {cpus[0]}), then three (CPUs {string.Join(", ", cpus)}); wrk on CPUs {LoadCpus}");
         var first = await StartTimedAsync("scaled-0", cpus[0], args);
         var servers = new List<ServerProcess> { first };
         try
@@ -199,11 +202,13 @@ public static class ProfileBench
         }
     }
 
+    const string LoadCpus = "9-13";
+
     static async Task<(LoadResult Top, LoadResult Around)> ReadRatesAsync(IReadOnlyList<ServerProcess> servers)
     {
         var session = await LogInAsync(servers, Tickets);
         Console.WriteLine($"{servers.Count} instance(s):");
-        var pairs = await MeasurePairsAsync(servers, session, [Top, Around]);
+        var pairs = await MeasurePairsAsync(servers, session, [Top, Around], LoadCpus);
         return (pairs[0].Call, pairs[1].Call);
     }
 
@@ -231,9 +236,9 @@ public static class ProfileBench
     }
 
     /// <summary>
-    /// Writers each own a player and post rising scores while readers read the board; Redis is killed
-    /// with SIGKILL and started again, empty. Measured: how long after the restart the board is served
-    /// again, and whether every acknowledged score is in the store and on the board afterwards.
+    /// Writers each own a player and post rising scores ten times a second; Redis is killed with SIGKILL
+    /// and started again, empty. Measured: how long after the restart the board is served again, and
+    /// whether every acknowledged score is on the board afterwards.
     /// </summary>
     static async Task RedisKilledUnderLoadAsync(IReadOnlyList<ServerProcess> servers, RedisServer redis)
     {
@@ -247,7 +252,7 @@ public static class ProfileBench
             {
                 if (response.IsSuccessStatusCode) Interlocked.Exchange(ref acknowledged[worker], 2_000_000 + sequence);
                 return response.IsSuccessStatusCode;
-            });
+            }, pace: TimeSpan.FromMilliseconds(100));
         await Task.Delay(5000);
         redis.Kill();
         await Task.Delay(2000);
@@ -263,7 +268,7 @@ public static class ProfileBench
         var servedAgain = restarted.Elapsed;
         var writes = await load;
         Console.WriteLine($"Redis killed under load and started empty: board served again {servedAgain.TotalSeconds:F2} s after the restart; " +
-            $"{writes.Requests - writes.Failures:N0} writes acknowledged, {writes.Failures:N0} refused or failed meanwhile");
+            $"{writes.Requests - writes.Failures:N0} writes acknowledged, {writes.Failures:N0} refused or failed; statuses {string.Join(", ", writes.Statuses.OrderBy(pair => pair.Key).Select(pair => $"{(int)pair.Key}: {pair.Value}"))}");
 
         var lost = 0;
         for (var writer = 0; writer < writers; writer++)

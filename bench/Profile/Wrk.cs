@@ -8,18 +8,18 @@ namespace Nightprowl.Bench.Profile;
 /// A load run by wrk, the packaged HTTP load tool: far lighter than any client written here, so that the
 /// server, not the load, sets the rate. The request comes from a Lua script: the ticket rotates over the
 /// logged-in players, and "{random}", "{sequence}" and "{player}" in the body become a random number, the
-/// request's count and a rotating player number. Several servers each get a wrk of their own, run at
-/// once with the connections shared out; their percentiles are the worst of the runs.
+/// request's count and a rotating player number. Several servers each get a wrk of their own with the
+/// same number of connections, run at once; their percentiles are the worst of the runs.
 /// </summary>
 public static partial class Wrk
 {
     public static async Task<LoadResult> RunAsync(string name, IReadOnlyList<Uri> servers, string method, string path, string? body, string? ticketsFile, int players,
-        int connections, TimeSpan duration, IReadOnlyList<int> serverPids, string work)
+        int connections, TimeSpan duration, IReadOnlyList<int> serverPids, string work, string? cpus = null)
     {
         var script = Path.Combine(work, $"wrk-{Guid.NewGuid():N}.lua");
         await File.WriteAllTextAsync(script, Script(method, path, body, ticketsFile, players));
         var cpuBefore = serverPids.Sum(ProcessCpu.Seconds);
-        var outputs = await Task.WhenAll(servers.Select(server => RunOneAsync(server, path, script, connections / servers.Count, duration)));
+        var outputs = await Task.WhenAll(servers.Select(server => RunOneAsync(server, path, script, connections, duration, cpus)));
         var cpu = serverPids.Sum(ProcessCpu.Seconds) - cpuBefore;
         File.Delete(script);
 
@@ -42,9 +42,10 @@ public static partial class Wrk
         return new LoadResult(name, requests, failed, seconds, [], cpu, new Dictionary<System.Net.HttpStatusCode, long>()) { Percentiles = percentiles };
     }
 
-    static async Task<string> RunOneAsync(Uri server, string path, string script, int connections, TimeSpan duration)
+    static async Task<string> RunOneAsync(Uri server, string path, string script, int connections, TimeSpan duration, string? cpus)
     {
-        var start = new ProcessStartInfo("wrk") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(cpus is null ? "wrk" : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (cpus is not null) foreach (var arg in new[] { "-c", cpus, "wrk" }) start.ArgumentList.Add(arg);
         foreach (var arg in new[] { "-t", Math.Min(4, connections).ToString(), "-c", connections.ToString(), "-d", $"{duration.TotalSeconds:F0}s", "--latency", "-s", script, server.ToString().TrimEnd('/') + path })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;

@@ -49,6 +49,24 @@ public sealed class RedisRankIndex : IRankIndex
         return applied
         """;
 
+    // The rebuild's batches: the same guards without the top version, which the new ready id replaces.
+    const string LoadScript = """
+        for i = 1, #ARGV, 5 do
+          local player = ARGV[i]
+          local old = redis.call('HGET', KEYS[2], player)
+          if (not old) or ARGV[i + 1] < old then
+            if old then redis.call('ZREM', KEYS[1], old) end
+            redis.call('ZADD', KEYS[1], ARGV[i + 2], ARGV[i + 1])
+            redis.call('HSET', KEYS[2], player, ARGV[i + 1])
+          end
+          local kept = redis.call('HGET', KEYS[3], player)
+          if (not kept) or tonumber(string.match(kept, '^(%d+)|')) < tonumber(ARGV[i + 3]) then
+            redis.call('HSET', KEYS[3], player, ARGV[i + 3] .. '|' .. ARGV[i + 4])
+          end
+        end
+        return 0
+        """;
+
     const string ProfileScript = """
         local kept = redis.call('HGET', KEYS[1], ARGV[1])
         if (not kept) or tonumber(string.match(kept, '^(%d+)|')) < tonumber(ARGV[2]) then
@@ -132,7 +150,7 @@ public sealed class RedisRankIndex : IRankIndex
         {
             await redis.GetDatabase().PingAsync();
         }
-        catch (RedisException error)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             await redis.DisposeAsync();
             throw new ProfileStoreException($"Redis at {endpoint} does not answer: {error.Message}", error);
@@ -167,7 +185,7 @@ public sealed class RedisRankIndex : IRankIndex
         {
             await SendAllAsync(rows);
         }
-        catch (RedisException)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             // The store has these writes; they go to Redis when it answers again, or its rebuild reads them.
             foreach (var row in rows) unsent.Enqueue(row);
@@ -181,7 +199,7 @@ public sealed class RedisRankIndex : IRankIndex
         {
             await redis.GetDatabase().ScriptEvaluateAsync(ProfileScript, [ProfilesKey, ProfilesVersionKey], [playerId, profile.Version, ProfileText(profile)]);
         }
-        catch (RedisException)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             unsentProfiles[playerId] = profile;
         }
@@ -230,7 +248,7 @@ public sealed class RedisRankIndex : IRankIndex
         {
             reply = await redis.GetDatabase().ScriptEvaluateAsync(script, keys, values);
         }
-        catch (RedisException error)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             throw new BackendException(BackendErrorCode.ServiceUnavailable, $"Leaderboards are not available right now: Redis at {endpoint} does not answer.", inner: error);
         }
@@ -239,7 +257,7 @@ public sealed class RedisRankIndex : IRankIndex
         throw new BackendException(BackendErrorCode.ServiceUnavailable, "Leaderboards are not available right now: they are being rebuilt from the store.");
     }
 
-    Task SendAsync(string statistic, IReadOnlyList<RankedRow> rows)
+    Task SendAsync(string statistic, IReadOnlyList<RankedRow> rows, string? script = null)
     {
         var arguments = new RedisValue[rows.Count * 5];
         for (var index = 0; index < rows.Count; index++)
@@ -251,25 +269,35 @@ public sealed class RedisRankIndex : IRankIndex
             arguments[index * 5 + 3] = profile.Version;
             arguments[index * 5 + 4] = ProfileText(profile);
         }
-        return redis.GetDatabase().ScriptEvaluateAsync(ApplyScript,
+        return redis.GetDatabase().ScriptEvaluateAsync(script ?? ApplyScript,
             [BoardKey(statistic), MembersKey(statistic), ProfilesKey, TopVersionKey(statistic), ProfilesVersionKey], arguments);
     }
 
     static string Member(RankedValue value) => (LastSeq - value.ReachSeq).ToString("D16") + value.PlayerId;
 
-    /// <summary>After a lost connection: send what could not be sent, and rebuild if Redis came back empty.</summary>
+    /// <summary>
+    /// After a lost connection: a Redis that came back empty is rebuilt from the store, which holds every
+    /// write that could not be sent; one that kept its data gets those writes now.
+    /// </summary>
     async Task CatchUpAsync()
     {
         try
         {
+            if (store is null) return;
+            if (!await redis.GetDatabase().KeyExistsAsync(ReadyKey))
+            {
+                unsent.Clear();
+                unsentProfiles.Clear();
+                await RebuildAsync(CancellationToken.None);
+                return;
+            }
             var pending = new List<RankedRow>();
             while (unsent.TryDequeue(out var row)) pending.Add(row);
             if (pending.Count > 0) await SendAllAsync(pending);
             foreach (var (playerId, profile) in unsentProfiles)
                 if (unsentProfiles.TryRemove(playerId, out _)) await SetProfileAsync(playerId, profile, CancellationToken.None);
-            if (store is not null && !await redis.GetDatabase().KeyExistsAsync(ReadyKey)) await RebuildAsync(CancellationToken.None);
         }
-        catch (RedisException)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             // Lost again; the next restored connection tries once more.
         }
@@ -293,7 +321,7 @@ public sealed class RedisRankIndex : IRankIndex
             {
                 if (batch.Count == BatchSize || batch.Count > 0 && batch[0].Value.Statistic != row.Value.Statistic)
                 {
-                    inFlight.Add(SendAsync(batch[0].Value.Statistic, batch));
+                    inFlight.Add(SendAsync(batch[0].Value.Statistic, batch, LoadScript));
                     batch = new List<RankedRow>(BatchSize);
                     if (inFlight.Count >= 16)
                     {
@@ -304,12 +332,12 @@ public sealed class RedisRankIndex : IRankIndex
                 }
                 batch.Add(row);
             }
-            if (batch.Count > 0) inFlight.Add(SendAsync(batch[0].Value.Statistic, batch));
+            if (batch.Count > 0) inFlight.Add(SendAsync(batch[0].Value.Statistic, batch, LoadScript));
             await Task.WhenAll(inFlight);
             await database.StringSetAsync(ReadyKey, owner);
             await database.ScriptEvaluateAsync(ReleaseLockScript, [LockKey], [owner]);
         }
-        catch (RedisException)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             // Redis went away mid-load: the lock runs out and the next read or reconnection starts again.
         }
@@ -318,6 +346,9 @@ public sealed class RedisRankIndex : IRankIndex
             Volatile.Write(ref rebuilding, 0);
         }
     }
+
+    /// <summary>Redis unreachable, gone mid-call, or too slow to answer (its timeouts are not RedisExceptions).</summary>
+    static bool IsRedisFailure(Exception error) => error is RedisException or TimeoutException;
 
     public async ValueTask DisposeAsync() => await redis.DisposeAsync();
 }

@@ -306,26 +306,18 @@ public abstract class SqlProfileStore : IProfileStore
         return values;
     }, cancel);
 
-    public Task<RankedValue?> GetRankedValueAsync(string playerId, string statistic, CancellationToken cancel) => ReadAsync(async connection =>
-    {
-        await using var use = Command(connection, null, "SELECT stat_value, reach_seq FROM statistics WHERE player_id = @id AND name = @name",
-            ("@id", playerId), ("@name", statistic));
-        await using var reader = await use.Command.ExecuteReaderAsync(cancel);
-        return await reader.ReadAsync(cancel) ? new RankedValue(statistic, playerId, reader.GetInt32(0), reader.GetInt64(1)) : (RankedValue?)null;
-    }, cancel);
-
     public Task<Dictionary<string, StoredProfile>> GetProfilesAsync(IReadOnlyCollection<string> playerIds, CancellationToken cancel) => ReadAsync(async connection =>
     {
         var profiles = new Dictionary<string, StoredProfile>(playerIds.Count, StringComparer.Ordinal);
         if (playerIds.Count == 0) return profiles;
         await using var use = Command(connection, null,
-            $"SELECT id, title_id, display_name, origination, created_ms, last_login_ms FROM players WHERE id IN ({ParameterList("@p", playerIds.Count)})",
+            $"SELECT id, display_name, origination, created_ms, last_login_ms FROM players WHERE id IN ({ParameterList("@p", playerIds.Count)})",
             WithList([], "@p", playerIds));
         await using var reader = await use.Command.ExecuteReaderAsync(cancel);
         while (await reader.ReadAsync(cancel))
         {
-            var profile = new StoredProfile(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2),
-                Enum.Parse<LoginIdentityProvider>(reader.GetString(3)), reader.GetInt64(4), reader.IsDBNull(5) ? null : reader.GetInt64(5));
+            var profile = new StoredProfile(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1),
+                Enum.Parse<LoginIdentityProvider>(reader.GetString(2)), reader.GetInt64(3), reader.IsDBNull(4) ? null : reader.GetInt64(4));
             profiles[profile.PlayerId] = profile;
         }
         return profiles;
