@@ -268,23 +268,18 @@ public sealed class ProfileService : IAsyncDisposable
         var playerId = request.PlayFabId ?? caller;
         Validate.Text(playerId, nameof(GetLeaderboardAroundPlayerRequest.PlayFabId), 1, Limits.IdLength);
 
-        var (position, total) = await Guard(() => RankedPositionAsync(statistic!, playerId, cancel));
         var result = new GetLeaderboardAroundPlayerResult { Version = StatisticVersion };
         if (count == 0) return result;
-        // A player without a value stands after everyone who has one, with 0.
-        var unranked = position is null;
-        var listed = unranked ? count - 1 : count;
-        var place = position ?? total;
-        var start = Math.Clamp(place - (listed - 1) / 2, 0, Math.Max(0, total - listed));
-        if (unranked) start = Math.Max(0, total - listed);
-        var page = await Guard(() => RankedRangeAsync(statistic!, start, listed, cancel));
-        if (unranked)
+        RequireRanks();
+        var window = await Guard(() => ranks.AroundAsync(statistic!, playerId, count, cancel));
+        if (!window.PlayerRanked)
         {
+            // A player without a value stands after everyone who has one, with 0.
             var profile = (await Guard(() => store.GetProfilesAsync([playerId], cancel))).GetValueOrDefault(playerId)
                 ?? throw new BackendException(BackendErrorCode.AccountNotFound, "No player has this id.", nameof(GetLeaderboardAroundPlayerRequest.PlayFabId));
-            page.Add(new RankedEntry(playerId, 0, new LeaderboardProfile(0, profile.DisplayName, profile.Origination, profile.CreatedMs)));
+            window.Entries.Add(new RankedEntry(playerId, 0, new LeaderboardProfile(0, profile.DisplayName, profile.Origination, profile.CreatedMs)));
         }
-        result.Leaderboard.AddRange(await EntriesAsync(page, start, request.ProfileConstraints, cancel));
+        result.Leaderboard.AddRange(await EntriesAsync(window.Entries, window.Start, request.ProfileConstraints, cancel));
         return result;
     }
 
@@ -328,12 +323,6 @@ public sealed class ProfileService : IAsyncDisposable
     {
         RequireRanks();
         return count == 0 ? [] : await ranks.RangeAsync(statistic, start, count, cancel);
-    }
-
-    async Task<(int? Position, int Count)> RankedPositionAsync(string statistic, string playerId, CancellationToken cancel)
-    {
-        RequireRanks();
-        return await ranks.PositionAsync(statistic, playerId, cancel);
     }
 
     void RequireRanks()

@@ -83,14 +83,20 @@ public sealed class MemoryRankIndex : IRankIndex
     public Task<List<RankedEntry>> RangeAsync(string statistic, int start, int count, CancellationToken cancel) => Task.FromResult(Read(() =>
     {
         if (!boards.TryGetValue(statistic, out var board)) return [];
-        var range = board.Range(start, count);
-        var entries = new List<RankedEntry>(range.Count);
-        foreach (var (playerId, value) in range) entries.Add(new RankedEntry(playerId, value, profiles.GetValueOrDefault(playerId)));
+        var entries = new List<RankedEntry>(count);
+        foreach (var (playerId, value) in board.Range(start, count)) entries.Add(new RankedEntry(playerId, value, profiles.GetValueOrDefault(playerId)));
         return entries;
     }));
 
-    public Task<(int? Position, int Count)> PositionAsync(string statistic, string playerId, CancellationToken cancel) =>
-        Task.FromResult(Read(() => boards.TryGetValue(statistic, out var board) ? (board.PositionOf(playerId), board.Count) : ((int?)null, 0)));
+    public Task<RankWindow> AroundAsync(string statistic, string playerId, int count, CancellationToken cancel) => Task.FromResult(Read(() =>
+    {
+        if (!boards.TryGetValue(statistic, out var board)) return new RankWindow(0, [], false, 0);
+        var place = board.PositionOf(playerId);
+        var start = RankWindow.StartOf(place, board.Count, count);
+        var entries = new List<RankedEntry>(count);
+        foreach (var (id, value) in board.Range(start, place is null ? count - 1 : count)) entries.Add(new RankedEntry(id, value, profiles.GetValueOrDefault(id)));
+        return new RankWindow(start, entries, place is not null, board.Count);
+    }));
 
     RankTree Board(string statistic)
     {

@@ -49,21 +49,36 @@ public sealed class RedisRankIndex : IRankIndex
         return applied
         """;
 
-    // The rebuild's batches: the same guards without the top version, which the new ready id replaces.
-    const string LoadScript = """
-        for i = 1, #ARGV, 5 do
-          local player = ARGV[i]
-          local old = redis.call('HGET', KEYS[2], player)
-          if (not old) or ARGV[i + 1] < old then
-            if old then redis.call('ZREM', KEYS[1], old) end
-            redis.call('ZADD', KEYS[1], ARGV[i + 2], ARGV[i + 1])
-            redis.call('HSET', KEYS[2], player, ARGV[i + 1])
-          end
-          local kept = redis.call('HGET', KEYS[3], player)
-          if (not kept) or tonumber(string.match(kept, '^(%d+)|')) < tonumber(ARGV[i + 3]) then
-            redis.call('HSET', KEYS[3], player, ARGV[i + 3] .. '|' .. ARGV[i + 4])
+    // Ends a rebuild: the players written while it loaded (on the live keys) are merged into the loaded
+    // keys, later writes winning, and the loaded keys take the live keys' place, all in one step. KEYS:
+    // ready, live profiles, loaded profiles, then per statistic: live board, live members, loaded board,
+    // loaded members, top version.
+    const string FinishLoadScript = """
+        local live = redis.call('HGETALL', KEYS[2])
+        for i = 1, #live, 2 do
+          local loaded = redis.call('HGET', KEYS[3], live[i])
+          if (not loaded) or tonumber(string.match(loaded, '^(%d+)|')) < tonumber(string.match(live[i + 1], '^(%d+)|')) then
+            redis.call('HSET', KEYS[3], live[i], live[i + 1])
           end
         end
+        if redis.call('EXISTS', KEYS[3]) == 1 then redis.call('RENAME', KEYS[3], KEYS[2]) end
+        for s = 4, #KEYS, 5 do
+          local members = redis.call('HGETALL', KEYS[s + 1])
+          for i = 1, #members, 2 do
+            local loaded = redis.call('HGET', KEYS[s + 3], members[i])
+            if (not loaded) or members[i + 1] < loaded then
+              if loaded then redis.call('ZREM', KEYS[s + 2], loaded) end
+              redis.call('ZADD', KEYS[s + 2], redis.call('ZSCORE', KEYS[s], members[i + 1]), members[i + 1])
+              redis.call('HSET', KEYS[s + 3], members[i], members[i + 1])
+            end
+          end
+          if redis.call('EXISTS', KEYS[s + 2]) == 1 then
+            redis.call('RENAME', KEYS[s + 2], KEYS[s])
+            redis.call('RENAME', KEYS[s + 3], KEYS[s + 1])
+          end
+          redis.call('INCR', KEYS[s + 4])
+        end
+        redis.call('SET', KEYS[1], ARGV[1])
         return 0
         """;
 
@@ -100,12 +115,34 @@ public sealed class RedisRankIndex : IRankIndex
         return entries
         """;
 
-    const string PositionScript = """
+    // The window around a player (RankWindow.StartOf's rule): ranked or not, the board's size, the
+    // window's first place, then its entries as RangeScript gives them.
+    const string AroundScript = """
         if redis.call('EXISTS', KEYS[3]) == 0 then return false end
+        local total = redis.call('ZCARD', KEYS[1])
         local member = redis.call('HGET', KEYS[2], ARGV[1])
-        local count = redis.call('ZCARD', KEYS[1])
-        if not member then return {-1, count} end
-        return {redis.call('ZREVRANK', KEYS[1], member), count}
+        local count = tonumber(ARGV[2])
+        local start
+        if member then
+          start = redis.call('ZREVRANK', KEYS[1], member) - math.floor((count - 1) / 2)
+          start = math.max(0, math.min(start, math.max(0, total - count)))
+        else
+          count = count - 1
+          start = math.max(0, total - count)
+        end
+        local reply = {member and 1 or 0, total, start}
+        if count == 0 then return reply end
+        local members = redis.call('ZREVRANGE', KEYS[1], start, start + count - 1, 'WITHSCORES')
+        if #members == 0 then return reply end
+        local players = {}
+        for i = 1, #members, 2 do players[#players + 1] = string.sub(members[i], 17) end
+        local profiles = redis.call('HMGET', KEYS[4], unpack(players))
+        for i = 1, #players do
+          reply[#reply + 1] = players[i]
+          reply[#reply + 1] = members[2 * i]
+          reply[#reply + 1] = profiles[i] or ''
+        end
+        return reply
         """;
 
     const string ReleaseLockScript = """
@@ -170,6 +207,9 @@ public sealed class RedisRankIndex : IRankIndex
     RedisKey LockKey => prefix + "rebuilding";
     RedisKey BoardKey(string statistic) => prefix + "board:" + statistic;
     RedisKey MembersKey(string statistic) => prefix + "members:" + statistic;
+    RedisKey LoadingBoardKey(string statistic) => prefix + "loading:board:" + statistic;
+    RedisKey LoadingMembersKey(string statistic) => prefix + "loading:members:" + statistic;
+    RedisKey LoadingProfilesKey => prefix + "loading:profiles";
 
     public async Task LoadAsync(IProfileStore profileStore, CancellationToken cancel)
     {
@@ -210,11 +250,7 @@ public sealed class RedisRankIndex : IRankIndex
 
     public async Task<List<RankedEntry>> RangeAsync(string statistic, int start, int count, CancellationToken cancel)
     {
-        var flat = (RedisResult[])(await EvaluateAsync(RangeScript, [BoardKey(statistic), ReadyKey, ProfilesKey], [start, start + count - 1]))!;
-        var entries = new List<RankedEntry>(flat.Length / 3);
-        for (var index = 0; index + 2 < flat.Length; index += 3)
-            entries.Add(new RankedEntry((string)flat[index]!, (int)(double)flat[index + 1], ParseProfile((string?)flat[index + 2])));
-        return entries;
+        return Entries((RedisResult[])(await EvaluateAsync(RangeScript, [BoardKey(statistic), ReadyKey, ProfilesKey], [start, start + count - 1]))!, 0);
     }
 
     /// <summary>A profile is kept as "VERSION|ORIGINATION|CREATED|NAME" (the scripts put the version in front); the name comes last, so it may hold any character.</summary>
@@ -227,11 +263,18 @@ public sealed class RedisRankIndex : IRankIndex
         return new LeaderboardProfile(long.Parse(parts[0]), parts[3].Length == 0 ? null : parts[3], (LoginIdentityProvider)int.Parse(parts[1]), long.Parse(parts[2]));
     }
 
-    public async Task<(int? Position, int Count)> PositionAsync(string statistic, string playerId, CancellationToken cancel)
+    public async Task<RankWindow> AroundAsync(string statistic, string playerId, int count, CancellationToken cancel)
     {
-        var reply = (RedisResult[])(await EvaluateAsync(PositionScript, [BoardKey(statistic), MembersKey(statistic), ReadyKey], [playerId]))!;
-        var position = (int)reply[0];
-        return (position < 0 ? null : position, (int)reply[1]);
+        var reply = (RedisResult[])(await EvaluateAsync(AroundScript, [BoardKey(statistic), MembersKey(statistic), ReadyKey, ProfilesKey], [playerId, count]))!;
+        return new RankWindow((int)reply[2], Entries(reply, 3), (int)reply[0] == 1, (int)reply[1]);
+    }
+
+    static List<RankedEntry> Entries(RedisResult[] flat, int first)
+    {
+        var entries = new List<RankedEntry>((flat.Length - first) / 3);
+        for (var index = first; index + 2 < flat.Length; index += 3)
+            entries.Add(new RankedEntry((string)flat[index]!, (int)(double)flat[index + 1], ParseProfile((string?)flat[index + 2])));
+        return entries;
     }
 
     public async Task<string?> PageVersionAsync(string statistic, int start, int count, CancellationToken cancel)
@@ -257,7 +300,7 @@ public sealed class RedisRankIndex : IRankIndex
         throw new BackendException(BackendErrorCode.ServiceUnavailable, "Leaderboards are not available right now: they are being rebuilt from the store.");
     }
 
-    Task SendAsync(string statistic, IReadOnlyList<RankedRow> rows, string? script = null)
+    Task SendAsync(string statistic, IReadOnlyList<RankedRow> rows)
     {
         var arguments = new RedisValue[rows.Count * 5];
         for (var index = 0; index < rows.Count; index++)
@@ -269,7 +312,7 @@ public sealed class RedisRankIndex : IRankIndex
             arguments[index * 5 + 3] = profile.Version;
             arguments[index * 5 + 4] = ProfileText(profile);
         }
-        return redis.GetDatabase().ScriptEvaluateAsync(script ?? ApplyScript,
+        return redis.GetDatabase().ScriptEvaluateAsync(ApplyScript,
             [BoardKey(statistic), MembersKey(statistic), ProfilesKey, TopVersionKey(statistic), ProfilesVersionKey], arguments);
     }
 
@@ -304,8 +347,9 @@ public sealed class RedisRankIndex : IRankIndex
     }
 
     /// <summary>
-    /// Loads every board from the store unless another instance holds the rebuild lock. Writes made
-    /// meanwhile go to Redis as usual; the reach sequence decides between them and the loaded rows.
+    /// Loads every board from the store unless another instance holds the rebuild lock: into keys of its
+    /// own, with plain bulk commands (nothing else writes them), which then take the live keys' place
+    /// together with whatever was written on the live keys meanwhile.
     /// </summary>
     async Task RebuildAsync(CancellationToken cancel)
     {
@@ -315,13 +359,15 @@ public sealed class RedisRankIndex : IRankIndex
             var database = redis.GetDatabase();
             var owner = Guid.NewGuid().ToString("N");
             if (!await database.StringSetAsync(LockKey, owner, LockLifetime, When.NotExists)) return;
+            await database.KeyDeleteAsync(LoadingProfilesKey);
+            var statistics = new List<string>();
             var inFlight = new List<Task>();
             var batch = new List<RankedRow>(BatchSize);
             await foreach (var row in store.ReadAllRankedValuesAsync(cancel))
             {
                 if (batch.Count == BatchSize || batch.Count > 0 && batch[0].Value.Statistic != row.Value.Statistic)
                 {
-                    inFlight.Add(SendAsync(batch[0].Value.Statistic, batch, LoadScript));
+                    inFlight.Add(LoadAsync(database, batch));
                     batch = new List<RankedRow>(BatchSize);
                     if (inFlight.Count >= 16)
                     {
@@ -330,11 +376,21 @@ public sealed class RedisRankIndex : IRankIndex
                         await database.KeyExpireAsync(LockKey, LockLifetime);
                     }
                 }
+                if (statistics.Count == 0 || statistics[^1] != row.Value.Statistic)
+                {
+                    statistics.Add(row.Value.Statistic);
+                    await database.KeyDeleteAsync([LoadingBoardKey(row.Value.Statistic), LoadingMembersKey(row.Value.Statistic)]);
+                }
                 batch.Add(row);
             }
-            if (batch.Count > 0) inFlight.Add(SendAsync(batch[0].Value.Statistic, batch, LoadScript));
+            if (batch.Count > 0) inFlight.Add(LoadAsync(database, batch));
             await Task.WhenAll(inFlight);
-            await database.StringSetAsync(ReadyKey, owner);
+            RedisKey[] keys =
+            [
+                ReadyKey, ProfilesKey, LoadingProfilesKey,
+                .. statistics.SelectMany(statistic => new[] { BoardKey(statistic), MembersKey(statistic), LoadingBoardKey(statistic), LoadingMembersKey(statistic), TopVersionKey(statistic) }),
+            ];
+            await database.ScriptEvaluateAsync(FinishLoadScript, keys, [owner]);
             await database.ScriptEvaluateAsync(ReleaseLockScript, [LockKey], [owner]);
         }
         catch (Exception error) when (IsRedisFailure(error))
@@ -345,6 +401,25 @@ public sealed class RedisRankIndex : IRankIndex
         {
             Volatile.Write(ref rebuilding, 0);
         }
+    }
+
+    /// <summary>One batch of one statistic into the loading keys, three bulk commands sent together.</summary>
+    Task LoadAsync(IDatabase database, IReadOnlyList<RankedRow> rows)
+    {
+        var statistic = rows[0].Value.Statistic;
+        var board = new SortedSetEntry[rows.Count];
+        var members = new HashEntry[rows.Count];
+        var profiles = new HashEntry[rows.Count];
+        for (var index = 0; index < rows.Count; index++)
+        {
+            var (value, profile) = rows[index];
+            var member = Member(value);
+            board[index] = new SortedSetEntry(member, value.Value);
+            members[index] = new HashEntry(value.PlayerId, member);
+            profiles[index] = new HashEntry(value.PlayerId, $"{profile.Version}|{ProfileText(profile)}");
+        }
+        return Task.WhenAll(database.SortedSetAddAsync(LoadingBoardKey(statistic), board), database.HashSetAsync(LoadingMembersKey(statistic), members),
+            database.HashSetAsync(LoadingProfilesKey, profiles));
     }
 
     /// <summary>Redis unreachable, gone mid-call, or too slow to answer (its timeouts are not RedisExceptions).</summary>
