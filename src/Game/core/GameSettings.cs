@@ -15,8 +15,14 @@ public static class GameSettings
     public static readonly BoolSetting InvertY =
         new("invert_y", "Moving the mouse up looks down.", false);
 
+    public static readonly FloatSetting Brightness =
+        new("brightness", "How bright the night looks: raise it until the symbol on the calibration picture is barely visible.", 1f, 0.5f, 2f);
+
+    public static readonly FloatSetting RenderScale =
+        new("render_scale", "Share of the window's width and height the 3-D view is drawn at, then sharpened to full size; the interface is always sharp. Lower is faster.", 1f, 0.5f, 1f);
+
     /// <summary>Every setting, in the order the README lists them.</summary>
-    public static IReadOnlyList<Setting> All { get; } = [MouseSensitivity, InvertY];
+    public static IReadOnlyList<Setting> All { get; } = [MouseSensitivity, InvertY, Brightness, RenderScale];
 
     public static Setting? Find(string key) => All.FirstOrDefault(setting => setting.Key == key);
 }

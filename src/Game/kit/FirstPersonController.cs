@@ -5,8 +5,8 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// Walks and looks for the player. WASD or the arrows walk, Shift runs, the mouse looks while the pointer
-/// is locked, the gamepad's left stick walks and its right stick looks, L switches the flashlight. All of
-/// it runs on game time, so it stops while the game is paused; the view bobs with the steps.
+/// is locked, the gamepad's left stick walks and its right stick looks, L switches the flashlight with a click.
+/// All of it runs on game time, so it stops while the game is paused; the view bobs with the steps.
 /// </summary>
 public sealed class FirstPersonController : Component
 {
@@ -14,6 +14,8 @@ public sealed class FirstPersonController : Component
     public GameObject? FPSCamera;
     public GameObject? FPSPlayer;
     public Light? Flashlight;
+    public AudioSource? Sound;
+    public AudioClip? ClickClip;
     public float WalkSpeed = 2.2f;
     public float RunSpeed = 4.2f;
     public float PadLookSpeed = 140f;
@@ -24,6 +26,12 @@ public sealed class FirstPersonController : Component
 
     float pitch;
     float bobPhase;
+
+    /// <summary>Degrees the view turned this frame (yaw right, pitch up), for the arms' sway.</summary>
+    public Vector2 Turned { get; private set; }
+
+    /// <summary>How far through its steps the walk is, in half-steps of pi; it rests on a whole step when standing.</summary>
+    public float StepPhase => bobPhase;
 
     /// <summary>Degrees turned per pixel of mouse movement, kept in the preference store.</summary>
     public float MouseSensitivity
@@ -46,10 +54,36 @@ public sealed class FirstPersonController : Component
 
     public override void Update()
     {
+        Turned = Vector2.Zero;
         if (Time.DeltaTime <= 0 || !InControl) return;
-        if (Input.GetKeyDown(Key.L) && Flashlight is not null) Flashlight.Enabled = !Flashlight.Enabled;
+        if (Input.GetKeyDown(Key.L)) ToggleFlashlight();
         Look();
         Walk();
+    }
+
+    /// <summary>Switches the flashlight on or off, with the click of its switch.</summary>
+    public void ToggleFlashlight()
+    {
+        if (Flashlight is null) return;
+        Flashlight.Enabled = !Flashlight.Enabled;
+        if (ClickClip is not null) Sound?.PlayOneShot(ClickClip);
+    }
+
+    /// <summary>The torch's switch: a hard tick as it snaps over, a softer one as it seats, and a short ring of the metal.</summary>
+    public static AudioClip MakeClickClip()
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 10];
+        var random = new Random(29);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float snap = MathF.Exp(-t * 900f);
+            float seat = t > 0.012f ? 0.5f * MathF.Exp(-(t - 0.012f) * 1200f) : 0f;
+            float ring = MathF.Sin(t * MathF.Tau * 2300f) * MathF.Exp(-t * 160f) * 0.25f;
+            samples[i] = ((float)random.NextDouble() * 2f - 1f) * (snap + seat) * 0.7f + ring;
+        }
+        return new AudioClip("FlashlightClick", samples, rate);
     }
 
     /// <summary>Turns the body and tilts the view so that the camera looks straight at the point.</summary>
@@ -72,7 +106,9 @@ public sealed class FirstPersonController : Component
         float up = -input.LookDelta.Y * sensitivity - input.GetAxis(GamepadAxis.RightY) * PadLookSpeed * Time.DeltaTime;
         if (InvertY) up = -up;
         Transform.Rotate(new Vector3(0, yaw, 0));
+        float before = pitch;
         pitch = Math.Clamp(pitch - up, -MaxPitch, MaxPitch);
+        Turned = new Vector2(yaw, before - pitch);
         if (FPSCamera is not null) FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 

@@ -2,7 +2,7 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>The components every scene that starts the game carries: game manager, ads, online profile and clips.</summary>
+/// <summary>The components every scene that starts the game carries: game manager, ads, online profile, clips and the display settings.</summary>
 public static class GameWideObjects
 {
     public static void Build()
@@ -11,5 +11,6 @@ public static class GameWideObjects
         new GameObject("MonetizationManager").AddComponent<MonetizationManager>();
         new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().WithGameSounds();
+        new GameObject("DisplaySettings").AddComponent<DisplaySettings>();
     }
 }
