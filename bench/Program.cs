@@ -12,6 +12,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["walkthrough"] = WalkthroughBench.Run,
         ["online"] = OnlineBench.Run,
+        ["menus"] = MenuBench.Run,
     };
 
     public static int Main(string[] args)

@@ -58,7 +58,6 @@ public static class MenuPanels
         Title(box.Transform, "SETTINGS", -52).FontSize = 46;
         contents.Sound = SwitchRow(box.Transform, "Sound", "SOUND EFFECTS", 112, handler.EffectsButton!, handler.EffectsEnable, handler.SoundOnOffButtonClick);
         contents.Music = SwitchRow(box.Transform, "Music", "MUSIC", -12, handler.MusicButton!, handler.MusicEnable, handler.MusicOnOffButtonClick);
-        Body(box.Transform, "MoreToCome", "Volume, keys and display settings are on their way.", new Vector2(0, -110), new Vector2(520, 40), 20).Color = UiFactory.TextColor with { A = 0.55f };
         var back = UiFactory.Button(box.Transform, "BackButton", "BACK", Bottom, new Vector2(0, 64), new Vector2(560, 160), contents.CloseSettingPanel, 80);
         back.Transform.LocalScale = Vector3.Zero;
         contents.BackButton = back.GameObject;
@@ -93,7 +92,7 @@ public static class MenuPanels
         contents.Logo = logo.GameObject;
         Body(box.Transform, "About",
             "A first-person stealth horror game.\nSix nights, six houses, one tall thing that walks the halls.\n\n" +
-            "Made by the Nightprowl team. Every house, creature, picture and sound in it is made by the game itself, from code.",
+            "Made by the Nightprowl team. Every house, creature, picture and sound in it is made by the game itself.",
             new Vector2(0, 10), new Vector2(600, 240), 24);
         var back = UiFactory.Button(box.Transform, "BackButton", "BACK", Bottom, new Vector2(0, 70), new Vector2(260, 70), contents.CloseAboutButton, 30);
         back.Transform.LocalScale = Vector3.Zero;
