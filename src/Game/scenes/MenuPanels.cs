@@ -231,6 +231,8 @@ public static class MenuPanels
         Body(box.Transform, "Saved", "Your nights so far are saved.", new Vector2(0, 14), new Vector2(460, 34), 21);
         var yes = UiFactory.Button(box.Transform, "YesBtn", "QUIT", Bottom, new Vector2(-110, 56), new Vector2(180, 60), exit.ExitYesBtn, 26);
         var no = UiFactory.Button(box.Transform, "NoBtn", "STAY", Bottom, new Vector2(110, 56), new Vector2(180, 60), exit.ExitNoBtn, 26);
+        // Staying is where the focus lands: a second press of Enter must not quit by surprise.
+        no.FocusOrder = -1;
         yes.GameObject.SetActive(false);
         no.GameObject.SetActive(false);
         exit.BackGround = background;
@@ -255,7 +257,7 @@ public static class MenuPanels
             page.SetActive(i == 0);
         }
         UiFactory.Button(box.Transform, "LeftButton", "<", new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(64, 96), contents.TutorialScreenLeftBtnClick, 40);
-        UiFactory.Button(box.Transform, "RightButton", ">", new Vector2(1f, 0.5f), new Vector2(0, 0), new Vector2(64, 96), contents.TutorialScreenRightBtnClick, 40);
+        UiFactory.Button(box.Transform, "RightButton", ">", new Vector2(1f, 0.5f), new Vector2(0, 0), new Vector2(64, 96), contents.TutorialScreenRightBtnClick, 40).FocusOrder = -1;
         UiFactory.Button(box.Transform, "CloseButton", "CLOSE", Bottom, new Vector2(0, 46), new Vector2(200, 54), contents.TutorialCloseBtnClick, 24);
         backKey.AddPanel(panel, contents.TutorialCloseBtnClick);
         panel.SetActive(false);
