@@ -11,7 +11,9 @@ public static class Program
         ["levels"] = LevelBench.Run,
         ["render"] = RenderBench.Run,
         ["walkthrough"] = WalkthroughBench.Run,
+        ["ads"] = AdsBench.Run,
         ["online"] = OnlineBench.Run,
+        ["menus"] = MenuBench.Run,
         ["profile"] = Profile.ProfileBench.Run,
     };
 
