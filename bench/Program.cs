@@ -11,6 +11,7 @@ public static class Program
         ["levels"] = LevelBench.Run,
         ["render"] = RenderBench.Run,
         ["walkthrough"] = WalkthroughBench.Run,
+        ["ads"] = AdsBench.Run,
         ["online"] = OnlineBench.Run,
         ["menus"] = MenuBench.Run,
         ["profile"] = Profile.ProfileBench.Run,

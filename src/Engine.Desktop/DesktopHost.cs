@@ -104,7 +104,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
-                scene.Draw(world, screen);
+                if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen);
                 ui.Draw(world);
                 if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
                 bool shotTaken = screenshots.Capture(clock);

@@ -46,7 +46,6 @@ public sealed class FullScreenAdView : Component
     GameObject? endCard;
 
     public FullScreenAdKind Kind { get; private set; }
-    public AdCreative? Creative { get; private set; }
     public bool Showing => GameObject.ActiveSelf;
 
     /// <summary>Whether the player can close or skip it now.</summary>
@@ -58,7 +57,6 @@ public sealed class FullScreenAdView : Component
     internal void Open(FullScreenAdKind kind, AdCreative creative, string badge, Action onCallToAction, Action onVideoEnded, Action<FullScreenAdEnding> onClosed)
     {
         Kind = kind;
-        Creative = creative;
         callToAction = onCallToAction;
         videoEnded = onVideoEnded;
         closed = onClosed;
