@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Threading.RateLimiting;
@@ -13,6 +14,9 @@ static class ClientEndpoints
 {
     const string TicketHeader = "X-Authorization";
 
+    /// <summary>The wire form of results the service hands out again unchanged (a top page), made once per result.</summary>
+    static readonly ConditionalWeakTable<object, byte[]> SharedResults = new();
+
     public static void Map(WebApplication app)
     {
         var client = app.MapGroup("/Client");
@@ -26,7 +30,7 @@ static class ClientEndpoints
         Player(client, "UpdateUserData", json.UpdateUserDataRequest, json.BackendResponseUpdateUserDataResult, (service, ticket, request, cancel) => service.UpdateUserDataAsync(ticket, request, cancel));
         Player(client, "UpdatePlayerStatistics", json.UpdatePlayerStatisticsRequest, json.BackendResponseUpdatePlayerStatisticsResult, (service, ticket, request, cancel) => service.UpdatePlayerStatisticsAsync(ticket, request, cancel));
         Player(client, "GetPlayerStatistics", json.GetPlayerStatisticsRequest, json.BackendResponseGetPlayerStatisticsResult, (service, ticket, request, cancel) => service.GetPlayerStatisticsAsync(ticket, request, cancel));
-        Player(client, "GetLeaderboard", json.GetLeaderboardRequest, json.BackendResponseGetLeaderboardResult, (service, ticket, request, cancel) => service.GetLeaderboardAsync(ticket, request, cancel));
+        Player(client, "GetLeaderboard", json.GetLeaderboardRequest, json.BackendResponseGetLeaderboardResult, (service, ticket, request, cancel) => service.GetLeaderboardAsync(ticket, request, cancel), shared: true);
         Player(client, "GetLeaderboardAroundPlayer", json.GetLeaderboardAroundPlayerRequest, json.BackendResponseGetLeaderboardAroundPlayerResult, (service, ticket, request, cancel) => service.GetLeaderboardAroundPlayerAsync(ticket, request, cancel));
         app.MapFallback((HttpContext context) => WriteErrorAsync(context,
             new BackendException(BackendErrorCode.APINotFound, $"There is no {context.Request.Method} {context.Request.Path}; operations are POST /Client/<Operation>.").Error));
@@ -38,7 +42,7 @@ static class ClientEndpoints
             HandleAsync(context, requestType, resultType, async (request, cancel) => await call(service, request, cancel)));
 
     static void Player<TRequest, TResult>(RouteGroupBuilder group, string operation, JsonTypeInfo<TRequest> requestType, JsonTypeInfo<BackendResponse<TResult>> resultType,
-        Func<ProfileService, string, TRequest, CancellationToken, Task<TResult>> call) =>
+        Func<ProfileService, string, TRequest, CancellationToken, Task<TResult>> call, bool shared = false) =>
         group.MapPost(operation, async (HttpContext context, ProfileService service, PartitionedRateLimiter<string> limiter) =>
         {
             var ticket = context.Request.Headers[TicketHeader].ToString();
@@ -54,11 +58,11 @@ static class ClientEndpoints
                 await WriteErrorAsync(context, refused.Error);
                 return;
             }
-            await HandleAsync(context, requestType, resultType, (request, cancel) => call(service, ticket, request, cancel));
+            await HandleAsync(context, requestType, resultType, (request, cancel) => call(service, ticket, request, cancel), shared);
         });
 
     static async Task HandleAsync<TRequest, TResult>(HttpContext context, JsonTypeInfo<TRequest> requestType, JsonTypeInfo<BackendResponse<TResult>> resultType,
-        Func<TRequest, CancellationToken, Task<TResult>> call)
+        Func<TRequest, CancellationToken, Task<TResult>> call, bool shared = false)
     {
         var cancel = context.RequestAborted;
         BackendResponse<TResult> response;
@@ -84,6 +88,12 @@ static class ClientEndpoints
             return;
         }
         context.Response.ContentType = "application/json";
+        if (shared)
+        {
+            var bytes = SharedResults.GetValue(response.Data!, _ => JsonSerializer.SerializeToUtf8Bytes(response, resultType));
+            await context.Response.Body.WriteAsync(bytes, CancellationToken.None);
+            return;
+        }
         await JsonSerializer.SerializeAsync(context.Response.Body, response, resultType, CancellationToken.None);
     }
 

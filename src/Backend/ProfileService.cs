@@ -25,6 +25,11 @@ public sealed class ProfileService : IAsyncDisposable
     readonly ProfileServiceOptions options;
     readonly TimeProvider time;
     readonly ConcurrentDictionary<string, Session> knownTickets = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<PageKey, (string Version, GetLeaderboardResult Result)> topPages = new();
+
+    const int TopPagesLimit = 1000;
+
+    readonly record struct PageKey(string Statistic, int Start, int Count, bool Name, bool Origination, bool Created);
 
     ProfileService(IProfileStore store, IRankIndex ranks, ProfileServiceOptions options, TimeProvider time)
     {
@@ -128,7 +133,8 @@ public sealed class ProfileService : IAsyncDisposable
         var playerId = await AuthenticateAsync(sessionTicket, cancel);
         var name = request?.DisplayName;
         Validate.DisplayName(name);
-        await Guard(() => store.SetDisplayNameAsync(playerId, name!, DisplayNameKey(name!), cancel));
+        var profile = await Guard(() => store.SetDisplayNameAsync(playerId, name!, DisplayNameKey(name!), cancel));
+        await Guard(() => ranks.SetProfileAsync(playerId, profile, cancel));
         return new UpdateUserTitleDisplayNameResult { DisplayName = name! };
     }
 
@@ -202,9 +208,9 @@ public sealed class ProfileService : IAsyncDisposable
             Validate.StatisticVersion(update.Version);
             writes.Add(new StatisticWrite(update.StatisticName!, update.Value));
         }
-        var changed = await Guard(() => store.UpdateStatisticsAsync(playerId, writes, NowMs(), cancel));
+        var written = await Guard(() => store.UpdateStatisticsAsync(playerId, writes, NowMs(), cancel));
         // The store has the write: a rank index that misses it catches up from the store when it reloads.
-        if (changed.Count > 0) await Guard(() => ranks.ApplyAsync(changed, cancel));
+        if (written.Changed.Count > 0) await Guard(() => ranks.ApplyAsync(written.Changed, written.Profile, cancel));
         return new UpdatePlayerStatisticsResult();
     }
 
@@ -224,6 +230,7 @@ public sealed class ProfileService : IAsyncDisposable
 
     // ---- Leaderboards -----------------------------------------------------------------------
 
+    /// <summary>A top page may be one result shared by every caller until the page changes: read it, never change it.</summary>
     public async Task<GetLeaderboardResult> GetLeaderboardAsync(string? sessionTicket, GetLeaderboardRequest request, CancellationToken cancel = default)
     {
         await AuthenticateAsync(sessionTicket, cancel);
@@ -233,12 +240,21 @@ public sealed class ProfileService : IAsyncDisposable
         if (request.StartPosition < 0)
             throw new BackendException(BackendErrorCode.InvalidParams, "StartPosition cannot be negative.", nameof(GetLeaderboardRequest.StartPosition));
         var count = Validate.ResultsCount(request.MaxResultsCount);
+        var show = request.ProfileConstraints ?? new PlayerProfileViewConstraints { ShowDisplayName = true };
+        // A top page is read far more often than it changes: it is built once for each version of it.
+        RequireRanks();
+        var version = show.ShowLastLogin ? null : await Guard(() => ranks.PageVersionAsync(statistic!, request.StartPosition, count, cancel));
+        var key = new PageKey(statistic!, request.StartPosition, count, show.ShowDisplayName, show.ShowOrigination, show.ShowCreated);
+        if (version is not null && topPages.TryGetValue(key, out var kept) && kept.Version == version) return kept.Result;
+
         var page = await Guard(() => RankedRangeAsync(statistic!, request.StartPosition, count, cancel));
-        var profiles = await Guard(() => store.GetProfilesAsync(page.Select(entry => entry.PlayerId).ToList(), cancel));
         var result = new GetLeaderboardResult { Version = StatisticVersion };
-        for (var index = 0; index < page.Count; index++)
-            if (profiles.TryGetValue(page[index].PlayerId, out var profile))
-                result.Leaderboard.Add(Entry(profile, request.StartPosition + index, page[index].Value, request.ProfileConstraints));
+        result.Leaderboard.AddRange(await EntriesAsync(page, request.StartPosition, show, cancel));
+        if (version is not null)
+        {
+            if (topPages.Count >= TopPagesLimit) topPages.Clear();
+            topPages[key] = (version, result);
+        }
         return result;
     }
 
@@ -262,18 +278,53 @@ public sealed class ProfileService : IAsyncDisposable
         var start = Math.Clamp(place - (listed - 1) / 2, 0, Math.Max(0, total - listed));
         if (unranked) start = Math.Max(0, total - listed);
         var page = await Guard(() => RankedRangeAsync(statistic!, start, listed, cancel));
-        var ids = page.Select(entry => entry.PlayerId).Append(playerId).Distinct(StringComparer.Ordinal).ToList();
-        var profiles = await Guard(() => store.GetProfilesAsync(ids, cancel));
-        if (!profiles.ContainsKey(playerId))
-            throw new BackendException(BackendErrorCode.AccountNotFound, "No player has this id.", nameof(GetLeaderboardAroundPlayerRequest.PlayFabId));
-        for (var index = 0; index < page.Count; index++)
-            if (profiles.TryGetValue(page[index].PlayerId, out var profile))
-                result.Leaderboard.Add(Entry(profile, start + index, page[index].Value, request.ProfileConstraints));
-        if (unranked) result.Leaderboard.Add(Entry(profiles[playerId], total, 0, request.ProfileConstraints));
+        if (unranked)
+        {
+            var profile = (await Guard(() => store.GetProfilesAsync([playerId], cancel))).GetValueOrDefault(playerId)
+                ?? throw new BackendException(BackendErrorCode.AccountNotFound, "No player has this id.", nameof(GetLeaderboardAroundPlayerRequest.PlayFabId));
+            page.Add(new RankedEntry(playerId, 0, new LeaderboardProfile(0, profile.DisplayName, profile.Origination, profile.CreatedMs)));
+        }
+        result.Leaderboard.AddRange(await EntriesAsync(page, start, request.ProfileConstraints, cancel));
         return result;
     }
 
-    async Task<List<(string PlayerId, int Value)>> RankedRangeAsync(string statistic, int start, int count, CancellationToken cancel)
+    /// <summary>
+    /// The entries of a page, from the profiles the rank index keeps beside the places; the store is asked
+    /// only for what the index lacks: a last log-in, or a profile it has not got.
+    /// </summary>
+    async Task<List<PlayerLeaderboardEntry>> EntriesAsync(List<RankedEntry> page, int firstPosition, PlayerProfileViewConstraints? constraints, CancellationToken cancel)
+    {
+        var show = constraints ?? new PlayerProfileViewConstraints { ShowDisplayName = true };
+        var fromStore = show.ShowLastLogin ? page.Select(entry => entry.PlayerId).ToList() : page.Where(entry => entry.Profile is null).Select(entry => entry.PlayerId).ToList();
+        var stored = fromStore.Count == 0 ? [] : await Guard(() => store.GetProfilesAsync(fromStore, cancel));
+        var entries = new List<PlayerLeaderboardEntry>(page.Count);
+        for (var index = 0; index < page.Count; index++)
+        {
+            var (playerId, value, kept) = page[index];
+            var storedProfile = stored.GetValueOrDefault(playerId);
+            var profile = kept ?? (storedProfile is null ? null : new LeaderboardProfile(0, storedProfile.DisplayName, storedProfile.Origination, storedProfile.CreatedMs));
+            if (profile is null) continue;
+            entries.Add(new PlayerLeaderboardEntry
+            {
+                PlayFabId = playerId,
+                DisplayName = profile.DisplayName,
+                Position = firstPosition + index,
+                StatValue = value,
+                Profile = new PlayerProfileModel
+                {
+                    PlayerId = playerId,
+                    TitleId = options.TitleId,
+                    DisplayName = show.ShowDisplayName ? profile.DisplayName : null,
+                    Origination = show.ShowOrigination ? profile.Origination : null,
+                    Created = show.ShowCreated ? FromUnixMs(profile.CreatedMs) : null,
+                    LastLogin = show.ShowLastLogin && storedProfile?.LastLoginMs is long ms ? FromUnixMs(ms) : null,
+                },
+            });
+        }
+        return entries;
+    }
+
+    async Task<List<RankedEntry>> RankedRangeAsync(string statistic, int start, int count, CancellationToken cancel)
     {
         RequireRanks();
         return count == 0 ? [] : await ranks.RangeAsync(statistic, start, count, cancel);
@@ -288,27 +339,6 @@ public sealed class ProfileService : IAsyncDisposable
     void RequireRanks()
     {
         if (ranks.Unavailable is { } why) throw new BackendException(BackendErrorCode.ServiceUnavailable, $"Leaderboards are not available right now: {why}");
-    }
-
-    static PlayerLeaderboardEntry Entry(StoredProfile profile, int position, int value, PlayerProfileViewConstraints? constraints)
-    {
-        var show = constraints ?? new PlayerProfileViewConstraints { ShowDisplayName = true };
-        return new PlayerLeaderboardEntry
-        {
-            PlayFabId = profile.PlayerId,
-            DisplayName = profile.DisplayName,
-            Position = position,
-            StatValue = value,
-            Profile = new PlayerProfileModel
-            {
-                PlayerId = profile.PlayerId,
-                TitleId = profile.TitleId,
-                DisplayName = show.ShowDisplayName ? profile.DisplayName : null,
-                Origination = show.ShowOrigination ? profile.Origination : null,
-                Created = show.ShowCreated ? FromUnixMs(profile.CreatedMs) : null,
-                LastLogin = show.ShowLastLogin && profile.LastLoginMs is long ms ? FromUnixMs(ms) : null,
-            },
-        };
     }
 
     // ---- Health -----------------------------------------------------------------------------

@@ -30,6 +30,9 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
 
     /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
     public Action? BeforeStep { get; init; }
+
+    /// <summary>The window's icon in several sizes; the window manager picks the one it shows.</summary>
+    public IReadOnlyList<IconImage> Icons { get; init; } = [];
 }
 
 /// <summary>What a run of the window did, counted after its first <see cref="DesktopHost.WarmUpFrames"/> frames.</summary>
@@ -60,13 +63,16 @@ public static class DesktopHost
     public static bool TryOpenWindow(DesktopOptions options)
     {
         if (Raylib.IsWindowReady()) return true;
-        if (!DisplayCheck.DisplayAvailable()) return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        return true;
+        return DisplayCheck.WithDisplay(() =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady()) return false;
+            IconFiles.SetOnWindow(options.Icons);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            return true;
+        });
     }
 
     public const string NoDisplayMessage = "no display found: run on a desktop or use --headless";
@@ -98,7 +104,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
-                scene.Draw(world, screen);
+                if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen);
                 ui.Draw(world);
                 if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
                 bool shotTaken = screenshots.Capture(clock);

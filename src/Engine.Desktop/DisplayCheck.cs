@@ -8,9 +8,14 @@ namespace Nightprowl.Engine.Desktop;
 /// </summary>
 public static class DisplayCheck
 {
-    public static unsafe bool DisplayAvailable()
+    /// <summary>
+    /// Runs <paramref name="openWindow"/> when there is a display to open it on; false without one. The probe's
+    /// own connection stays open until the window has its own: an X server with no other client (Xvfb) resets
+    /// when its last client leaves, and a window asked for during that reset is refused.
+    /// </summary>
+    public static unsafe bool WithDisplay(Func<bool> openWindow)
     {
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!OperatingSystem.IsLinux()) return openWindow();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return false;
         try
@@ -18,8 +23,14 @@ public static class DisplayCheck
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return false;
             var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
-            ((delegate* unmanaged<IntPtr, int>)close)(display);
-            return true;
+            try
+            {
+                return openWindow();
+            }
+            finally
+            {
+                ((delegate* unmanaged<IntPtr, int>)close)(display);
+            }
         }
         finally
         {

@@ -96,14 +96,18 @@ public sealed class Preferences
         Log.Warning($"Preferences file '{path}' could not be read ({problem}); kept it as '{aside}' and started with defaults.");
     }
 
-    /// <summary>The store's file in the user's data folder (XDG_DATA_HOME, else ~/.local/share).</summary>
-    public static string DefaultPath(string appName)
-    {
-        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(dataHome))
-            dataHome = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(dataHome, appName, "preferences.json");
-    }
+    /// <summary>The store's file in the user's data folder for the app (see <see cref="DataFolder"/>).</summary>
+    public static string DefaultPath(string appName) => System.IO.Path.Combine(DataFolder(appName), "preferences.json");
+
+    /// <summary>The app's folder in the user's data folder: %APPDATA% on Windows, elsewhere $XDG_DATA_HOME, else ~/.local/share.</summary>
+    public static string DataFolder(string appName) =>
+        OperatingSystem.IsWindows()
+            ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appName)
+            : System.IO.Path.Combine(XdgDataHome(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), appName);
+
+    /// <summary>The XDG data home: the variable's value when it is an absolute path (a relative one is to be ignored), else ~/.local/share.</summary>
+    public static string XdgDataHome(string? variable, string home) =>
+        !string.IsNullOrEmpty(variable) && System.IO.Path.IsPathRooted(variable) ? variable : System.IO.Path.Combine(home, ".local", "share");
 
     public string? FilePath => path;
 

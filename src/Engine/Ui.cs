@@ -13,6 +13,9 @@ public sealed class Canvas : Component
     /// objects under it are stepped, on real time (a full-screen ad, a system dialog).
     /// </summary>
     public bool Modal { get; set; }
+
+    /// <summary>The canvas is opaque over the whole screen: while it shows, the host does not draw the 3-D view beneath it.</summary>
+    public bool CoversScreen { get; set; }
 }
 
 /// <summary>A rectangle anchored inside its parent's rectangle, in reference-resolution units.</summary>
@@ -473,6 +476,15 @@ public sealed partial class UiSystem
             if (widget is Button { PlayControl: true } || !widget.IsAlive || !widget.Enabled || !widget.GameObject.ActiveInHierarchy) continue;
             if (pointerWidgetCanvases[i] is { } canvas && canvas.IsAlive && canvas.Enabled) return true;
         }
+        return false;
+    }
+
+    /// <summary>Whether a shown canvas hides the whole 3-D view.</summary>
+    public bool ScreenCovered(World world)
+    {
+        ShownCanvases(world);
+        foreach (var canvas in shownCanvases)
+            if (canvas.CoversScreen) return true;
         return false;
     }
 

@@ -113,6 +113,8 @@ public sealed class World : IDisposable
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());
         Audio.Tick();
         EndOfFrame(sceneStandsStill);
+        // Again for what the frame leaves on screen: the host locks the cursor and draws from this.
+        Input.ScreenHoldsPointer = Ui.TopModalCanvas(this) is not null || Ui.ShownWidgetNeedsPointer(this);
     }
 
     void EndOfFrame(bool sceneStandsStill)
@@ -277,21 +279,33 @@ public sealed class World : IDisposable
     public List<GameObject> FindObjectsWithTag(string tag) =>
         AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
 
-    /// <summary>Finds an object by its scene path, "/Root/Child"; inactive objects are found too.</summary>
+    /// <summary>
+    /// Finds an object by its scene path, "/Root/Child"; inactive objects are found too. A step written "[N]" is
+    /// the child at index N ("/Panels/PausePannel/[0]" is the pause panel's box), or the N-th root at the start.
+    /// </summary>
     public GameObject? FindByPath(string path)
     {
-        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return null;
-        var roots = (ActiveScene?.Roots ?? Enumerable.Empty<GameObject>()).Concat(keptScene.Roots);
-        foreach (var root in roots)
+        var steps = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (steps.Length == 0) return null;
+        var roots = (ActiveScene?.Roots ?? Enumerable.Empty<GameObject>()).Concat(keptScene.Roots).ToList();
+        var candidates = ChildIndex(steps[0]) is { } rootIndex
+            ? roots.Skip(rootIndex).Take(1)
+            : roots.Where(root => root.Name == steps[0]);
+        foreach (var root in candidates)
         {
-            if (root.Name != parts[0]) continue;
-            if (parts.Length == 1) return root;
-            var found = root.Transform.Find(parts[1]);
-            if (found is not null) return found.GameObject;
+            var current = root.Transform;
+            for (int i = 1; i < steps.Length && current is not null; i++)
+                current = ChildIndex(steps[i]) is { } index
+                    ? (index < current.ChildCount ? current.GetChild(index) : null)
+                    : current.Find(steps[i]);
+            if (current is not null) return current.GameObject;
         }
         return null;
     }
+
+    static int? ChildIndex(string step) =>
+        step.Length > 2 && step[0] == '[' && step[^1] == ']' && int.TryParse(step.AsSpan(1, step.Length - 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)
+            ? index : null;
 
     public void Dispose()
     {

@@ -42,7 +42,7 @@ public sealed class CommandLine
             (o, a) => o.walkthrough = a.Text("a level number or 'all'")),
         new("--fail", "monster|camera|time", "with --walkthrough N: lose the level that way instead", Runs.Anywhere,
             (o, a) => o.fail = a.Text("monster, camera or time")),
-        new("--data-dir", "DIR", "keep the preference store and the log in DIR\n(default: $XDG_DATA_HOME/nightprowl, else ~/.local/share/nightprowl;\na walkthrough plays on a fresh temporary one)", Runs.Anywhere,
+        new("--data-dir", "DIR", "keep the preference store and the log in DIR (default: the data folder,\n%APPDATA%\\nightprowl on Windows, else $XDG_DATA_HOME/nightprowl or\n~/.local/share/nightprowl; a walkthrough plays on a fresh temporary one)", Runs.Anywhere,
             (o, a) => o.DataDir = a.Text("a folder")),
         new("--levels", "DIR", "play the level files in DIR (level1.json, level2.json, ...) in place of\nthe game's own: for level makers; a broken file is named with its field", Runs.Anywhere,
             (o, a) => o.LevelsFolder = a.ExistingFolder()),
@@ -50,6 +50,8 @@ public sealed class CommandLine
             (o, a) => o.ReadSetting(a)),
         new("--profile-server", "URL", "keep the online profile on the server at URL for this run\n(the setting profile_server keeps one for good)", Runs.Anywhere,
             (o, a) => o.UseRunSetting(GameSettings.ProfileServer, a.Text("a server address"), "--profile-server")),
+        new("--ads", "house|off", "house: the game's own ads for itself and its sister titles (the default);\noff: no ad network ever fills, so no ad shows; for this run only", Runs.Anywhere,
+            (o, a) => o.UseRunSetting(GameSettings.Ads, a.Text("house or off"), "--ads")),
         new("--screenshot", "PATH", "save a PNG of the window to PATH after --after seconds, then quit\n(unless --quit-after or --keep-running says otherwise)", Runs.WindowOnly,
             (o, a) => o.Window = o.Window with { ScreenshotPath = a.Text("a file path") }),
         new("--after", "SECONDS", "with --screenshot: when to take it (default 2)", Runs.WindowOnly,
@@ -61,6 +63,7 @@ public sealed class CommandLine
             (o, a) => o.Window = o.Window with { QuitAfter = a.Seconds() }),
         new("--show-fps", "", "show the frame rate and log its average at the end", Runs.WindowOnly,
             (o, _) => o.Window = o.Window with { ShowFrameRate = true }),
+        new("--version", "", "print the game's version (and the commit it was built from) and exit", Runs.Anywhere, (o, _) => o.Version = true),
         new("--help", "", "list the options", Runs.Anywhere, (o, _) => o.Help = true),
     ];
 
@@ -70,6 +73,7 @@ public sealed class CommandLine
 
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public int Frames { get; private set; } = 600;
     public int? Level { get; private set; }
     public string? Script { get; private set; }

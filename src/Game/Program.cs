@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return 0;
+        }
         if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
         if (LevelFilesProblem(options) is { } broken)
         {
@@ -43,7 +48,8 @@ public static class Program
             Console.Error.WriteLine($"The data folder '{folder}' cannot be used ({unusable}): progress is kept in memory only and the log goes to the console.");
             folderUsable = false;
         }
-        if (!options.Headless && !DesktopHost.TryOpenWindow(options.Window))
+        var window = options.Headless ? options.Window : options.Window with { Icons = GameIcon.PaintAll() };
+        if (!options.Headless && !DesktopHost.TryOpenWindow(window))
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
             return 2;
@@ -55,10 +61,11 @@ public static class Program
         var logPath = folder is not null ? Path.Combine(folder, "nightprowl.log") : null;
         var fileSink = folderUsable && logPath is not null ? OpenLogFile(logPath) : null;
         if (fileSink is not null) Log.AddSink(fileSink);
+        Log.Info(GameVersion.Line);
         int code = 1;
         try
         {
-            code = Run(options, preferences, folderUsable ? folder : null);
+            code = Run(options, window, preferences, folderUsable ? folder : null);
             return code;
         }
         finally
@@ -137,7 +144,7 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine options, Preferences preferences, string? dataFolder)
+    static int Run(CommandLine options, DesktopOptions window, Preferences preferences, string? dataFolder)
     {
         using var profile = ProfileConnection.Open(preferences, dataFolder);
         if (options.Headless)
@@ -151,8 +158,8 @@ public static class Program
         var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
         LinkOpener.Current = new DesktopLinkOpener();
         int code = 0;
-        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, options.Window);
-        else DesktopHost.Run(world, options.Window);
+        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
+        else DesktopHost.Run(world, window);
         world.Dispose();
         return code;
     }
@@ -176,7 +183,7 @@ public static class Program
 
     static int RunScript(HeadlessHost host, string path)
     {
-        var result = new ScenarioRunner(host).Run(File.ReadAllText(path));
+        var result = GameScenario.Runner(host).Run(File.ReadAllText(path));
         (result.Passed ? Console.Out : Console.Error).WriteLine($"{Path.GetFileName(path)}: {result.Message}");
         return result.Passed ? 0 : result.ParseError ? 2 : 1;
     }

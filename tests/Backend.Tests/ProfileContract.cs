@@ -269,6 +269,23 @@ public abstract class ProfileContract : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_top_page_read_again_shows_every_score_and_name_changed_since()
+    {
+        var leader = await Client.LoginAsync(NewId());
+        await Client.PostScoreAsync(leader.SessionTicket, 500);
+        Assert.Equal([500], (await Client.TopAsync(leader.SessionTicket)).Leaderboard.Select(entry => entry.StatValue));
+
+        var climber = await Client.LoginAsync(NewId());
+        await Client.PostScoreAsync(climber.SessionTicket, 700);
+        Assert.Equal([700, 500], (await Client.TopAsync(leader.SessionTicket)).Leaderboard.Select(entry => entry.StatValue));
+
+        await Client.SetNameAsync(leader.SessionTicket, "Renamed");
+        Assert.Equal([null, "Renamed"], (await Client.TopAsync(leader.SessionTicket)).Leaderboard.Select(entry => entry.DisplayName));
+        await Client.PostScoreAsync(leader.SessionTicket, 900);
+        Assert.Equal([(900, "Renamed"), (700, null)], (await Client.TopAsync(climber.SessionTicket)).Leaderboard.Select(entry => (entry.StatValue, entry.DisplayName)));
+    }
+
+    [Fact]
     public async Task A_leaderboard_entry_carries_only_the_profile_parts_asked_for()
     {
         var login = await Client.LoginAsync(NewId());
@@ -337,7 +354,7 @@ public abstract class ProfileContract : IAsyncLifetime
 
 public sealed class InProcessContract : ProfileContract, IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-profile-").FullName;
+    readonly TempFolder folder = new();
 
     // JSON cannot carry half a surrogate pair, so only a caller in the process can send one.
     [Fact]
@@ -351,25 +368,21 @@ public sealed class InProcessContract : ProfileContract, IDisposable
     protected override async Task<IProfileClient> ConnectAsync(ManualClock clock) =>
         new InProcessClient(await ProfileService.OpenAsync(new ProfileServiceOptions
         {
-            Store = "sqlite:" + Path.Combine(folder, "profile.db"),
+            Store = "sqlite:" + folder.File("profile.db"),
             SessionTicketLifetime = TimeSpan.FromHours(1),
         }, clock));
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 }
 
 public sealed class HttpSqliteContract : ProfileContract, IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-server-").FullName;
+    readonly TempFolder folder = new();
 
     protected override async Task<IProfileClient> ConnectAsync(ManualClock clock) =>
-        new HttpProfileClient(await RunningServer.StartAsync(["--store", "sqlite:" + Path.Combine(folder, "profile.db"), "--ticket-hours", "1", "--rate-burst", "1000"], clock));
+        new HttpProfileClient(await RunningServer.StartAsync(["--store", "sqlite:" + folder.File("profile.db"), "--ticket-hours", "1", "--rate-burst", "1000"], clock));
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 }
 
 public sealed class HttpPostgresContract : ProfileContract

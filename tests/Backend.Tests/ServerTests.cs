@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Nightprowl.Backend.Server;
 
 namespace Nightprowl.Backend.Tests;
@@ -8,19 +7,15 @@ namespace Nightprowl.Backend.Tests;
 /// <summary>What only the HTTP face of the service has: the wire's shapes, its limits, its refusals of bodies that are not requests.</summary>
 public sealed class ServerTests : IAsyncLifetime, IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-http-").FullName;
+    readonly TempFolder folder = new();
     RunningServer server = null!;
 
     public async Task InitializeAsync() =>
-        server = await RunningServer.StartAsync(["--store", "sqlite:" + Path.Combine(folder, "profile.db"), "--max-body-bytes", "4096", "--rate-per-ticket", "1", "--rate-burst", "3"]);
+        server = await RunningServer.StartAsync(["--store", "sqlite:" + folder.File("profile.db"), "--max-body-bytes", "4096", "--rate-per-ticket", "1", "--rate-burst", "3"]);
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 
     async Task<(HttpStatusCode Status, JsonElement Body)> PostAsync(string operation, string? ticket, string body)
     {

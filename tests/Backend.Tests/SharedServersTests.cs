@@ -45,6 +45,11 @@ public sealed class SharedServersTests : IAsyncLifetime
         var fromSecond = (await second.TopAsync(onFirst.SessionTicket)).Leaderboard;
         Assert.Equal([("Prowler", 0, 120), (null, 1, 120)], fromFirst.Select(entry => (entry.DisplayName, entry.Position, entry.StatValue)));
         Assert.Equal(fromFirst.Select(entry => entry.PlayFabId), fromSecond.Select(entry => entry.PlayFabId));
+
+        // What one instance has shown it does not show again once the other has changed it.
+        await first.PostScoreAsync(onSecond.SessionTicket, 130);
+        await first.SetNameAsync(onSecond.SessionTicket, "Lurker");
+        Assert.Equal([("Lurker", 130), ("Prowler", 120)], (await second.TopAsync(onFirst.SessionTicket)).Leaderboard.Select(entry => (entry.DisplayName, entry.StatValue)));
     }
 
     [Fact]

@@ -5,8 +5,8 @@ namespace Nightprowl.Backend.Tests;
 
 public sealed class SqliteStoreTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("nightprowl-store-").FullName;
-    string DatabasePath => Path.Combine(folder, "profile.db");
+    readonly TempFolder folder = new();
+    string DatabasePath => folder.File("profile.db");
 
     Task<ProfileService> OpenAsync() => ProfileService.OpenAsync(new ProfileServiceOptions { Store = "sqlite:" + DatabasePath });
 
@@ -39,11 +39,41 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Writes_at_once_share_commits_and_a_refused_one_takes_no_other_with_it()
+    {
+        await using var service = await OpenAsync();
+        var client = new InProcessClient(service);
+        var players = await Task.WhenAll(Enumerable.Range(0, 40).Select(index => client.LoginAsync($"crowd-{index}")));
+        var names = await Task.WhenAll(players.Select(async player =>
+        {
+            var scored = client.PostScoreAsync(player.SessionTicket, 10);
+            try
+            {
+                await client.SetNameAsync(player.SessionTicket, "The Only One");
+                return "set";
+            }
+            catch (BackendException refused)
+            {
+                return refused.Error.Error;
+            }
+            finally
+            {
+                await scored;
+            }
+        }));
+        Assert.Single(names, outcome => outcome == "set");
+        Assert.Equal(39, names.Count(outcome => outcome == "NameNotAvailable"));
+        var board = (await client.TopAsync(players[0].SessionTicket)).Leaderboard;
+        Assert.Equal(40, board.Count);
+        Assert.Single(board, entry => entry.DisplayName == "The Only One");
+    }
+
+    [Fact]
     public async Task The_store_runs_in_write_ahead_log_mode_at_the_current_schema_version()
     {
         await using (await OpenAsync()) { }
         Assert.Equal(["wal"], await QueryAsync("PRAGMA journal_mode"));
-        Assert.Equal([2L], await QueryAsync("SELECT MAX(version) FROM schema_version"));
+        Assert.Equal([3L], await QueryAsync("SELECT MAX(version) FROM schema_version"));
     }
 
     [Fact]
@@ -53,11 +83,11 @@ public sealed class SqliteStoreTests : IDisposable
         await using (var service = await OpenAsync())
             playFabId = (await new InProcessClient(service).LoginAsync("from-version-1")).PlayFabId;
         // Take the file back to version 1, as the first build wrote it.
-        await ExecuteAsync("DROP TABLE store_info", "DELETE FROM schema_version WHERE version > 1");
+        await ExecuteAsync("DROP TABLE store_info", "ALTER TABLE players DROP COLUMN profile_version", "DELETE FROM schema_version WHERE version > 1");
 
         await using (var service = await OpenAsync())
             Assert.Equal(playFabId, (await new InProcessClient(service).LoginAsync("from-version-1")).PlayFabId);
-        Assert.Equal([1L, 2L], await QueryAsync("SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal([1L, 2L, 3L], await QueryAsync("SELECT version FROM schema_version ORDER BY version"));
         Assert.Matches("^[0-9A-F]{16}$", Assert.Single(await QueryAsync("SELECT store_id FROM store_info")) as string);
     }
 
@@ -104,9 +134,5 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Equal(garbage, await File.ReadAllBytesAsync(DatabasePath));
     }
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 }

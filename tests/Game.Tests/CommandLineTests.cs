@@ -27,6 +27,8 @@ public sealed class CommandLineTests
     [InlineData("--set brightness=2", "--set: there is no setting 'brightness' (the settings are {every key}).")]
     [InlineData("--profile-server ftp://example.org", "--profile-server: 'ftp://example.org' is not empty or an http:// or https:// address.")]
     [InlineData("--profile-server http://player:secret@example.org", "--profile-server: 'http://player:secret@example.org' is not empty or an http:// or https:// address.")]
+    [InlineData("--ads sometimes", "--ads: 'sometimes' is not one of house, off.")]
+    [InlineData("--set ads_fill_rate=1.5", "--set ads_fill_rate: 1.5 is outside 0 to 1.")]
     [InlineData("--set invert_y", "--set needs KEY=VALUE, not 'invert_y'.")]
     public void An_argument_that_cannot_be_used_is_refused_with_the_reason(string arguments, string reason)
     {
@@ -65,9 +67,10 @@ public sealed class CommandLineTests
     [Fact]
     public void A_setting_given_for_the_run_is_read_checked()
     {
-        var (options, error) = CommandLine.Parse(["--set", "mouse_sensitivity=0.5", "--set", "invert_y=on"]);
+        var (options, error) = CommandLine.Parse(["--set", "mouse_sensitivity=0.5", "--set", "invert_y=on", "--ads", "off"]);
         Assert.Null(error);
-        Assert.Equal(["mouse_sensitivity", "invert_y"], options.RunSettings.Select(s => s.Setting.Key));
+        Assert.Equal(["mouse_sensitivity", "invert_y", "ads"], options.RunSettings.Select(s => s.Setting.Key));
+        Assert.Equal("off", options.RunSettings[^1].Value);
     }
 
     [Fact]

@@ -11,10 +11,12 @@ namespace Nightprowl.Game.Tests;
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(Action<Scene>? customScene = null, Preferences? preferences = null, string firstScene = SceneNames.MainMenu, BackendClient? profile = null)
+    /// <param name="houseAds">whether the house ad networks fill; off unless the test is about ads, so that no ad holds the game still</param>
+    public TestWorld(Action<Scene>? customScene = null, Preferences? preferences = null, string firstScene = SceneNames.MainMenu, BackendClient? profile = null, bool houseAds = false)
     {
         Log.AddSink(LogSink);
         Preferences = preferences ?? Preferences.InMemory();
+        if (!houseAds) GameSettings.Ads.TryOverrideForRun(Preferences, "off", out _);
         if (customScene is null)
         {
             World = GameSession.Start(Preferences, firstScene: firstScene, profile: profile);

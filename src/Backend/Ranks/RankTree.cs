@@ -10,6 +10,9 @@ public sealed class RankTree
 {
     const int BlockSize = 512;
 
+    /// <summary>How far down a board the pages worth remembering go; see <see cref="TopVersion"/>.</summary>
+    public const int TopWindow = 1000;
+
     readonly record struct Item(int Value, long ReachSeq, string PlayerId);
 
     sealed class RankOrder : IComparer<Item>
@@ -31,18 +34,30 @@ public sealed class RankTree
 
     public int Count => byPlayer.Count;
 
+    /// <summary>Rises whenever a change reaches the first <see cref="TopWindow"/> places: a page there read at one version is the same page until it moves.</summary>
+    public long TopVersion { get; private set; }
+
     /// <summary>Sets a player's value unless an equal or later write of it is already here; true when it changed the board.</summary>
     public bool Apply(string playerId, int value, long reachSeq)
     {
+        var wasOnTop = false;
         if (byPlayer.TryGetValue(playerId, out var kept))
         {
             if (kept.ReachSeq >= reachSeq) return false;
+            wasOnTop = PositionOf(playerId) < TopWindow;
             RemoveItem(kept);
         }
         var item = new Item(value, reachSeq, playerId);
         InsertItem(item);
         byPlayer[playerId] = item;
+        if (wasOnTop || PositionOf(playerId) < TopWindow) TopVersion++;
         return true;
+    }
+
+    /// <summary>Marks the top pages changed when the player stands on them (their profile changed).</summary>
+    public void TouchIfOnTop(string playerId)
+    {
+        if (PositionOf(playerId) < TopWindow) TopVersion++;
     }
 
     /// <summary>The player's 0-based place, or null when the player has no value here.</summary>

@@ -18,24 +18,68 @@ public sealed class RedisRankIndex : IRankIndex
     const int UnsentLimit = 1_000_000;
     static readonly TimeSpan LockLifetime = TimeSpan.FromSeconds(15);
 
-    // Sets each (player, member, score) unless the player already holds a member of a later write.
-    const string ApplyScript = """
+    // For each (player, member, score, profile version, profile): sets the member unless the player
+    // already holds one of a later write, and the profile unless a later version is kept. The top
+    // version rises when a change reaches the first places, the profiles version when a kept profile
+    // changes: together they tell an instance whether a top page it remembers still stands.
+    static readonly string ApplyScript = $$"""
         local applied = 0
-        for i = 1, #ARGV, 3 do
-          local old = redis.call('HGET', KEYS[2], ARGV[i])
+        local window = {{RankTree.TopWindow}}
+        for i = 1, #ARGV, 5 do
+          local player = ARGV[i]
+          local old = redis.call('HGET', KEYS[2], player)
           if (not old) or ARGV[i + 1] < old then
-            if old then redis.call('ZREM', KEYS[1], old) end
+            local onTop = false
+            if old then
+              local oldRank = redis.call('ZREVRANK', KEYS[1], old)
+              onTop = oldRank ~= false and oldRank < window
+              redis.call('ZREM', KEYS[1], old)
+            end
             redis.call('ZADD', KEYS[1], ARGV[i + 2], ARGV[i + 1])
-            redis.call('HSET', KEYS[2], ARGV[i], ARGV[i + 1])
+            redis.call('HSET', KEYS[2], player, ARGV[i + 1])
+            if onTop or redis.call('ZREVRANK', KEYS[1], ARGV[i + 1]) < window then redis.call('INCR', KEYS[4]) end
             applied = applied + 1
+          end
+          local kept = redis.call('HGET', KEYS[3], player)
+          if (not kept) or tonumber(string.match(kept, '^(%d+)|')) < tonumber(ARGV[i + 3]) then
+            redis.call('HSET', KEYS[3], player, ARGV[i + 3] .. '|' .. ARGV[i + 4])
+            if kept then redis.call('INCR', KEYS[5]) end
           end
         end
         return applied
         """;
 
+    const string ProfileScript = """
+        local kept = redis.call('HGET', KEYS[1], ARGV[1])
+        if (not kept) or tonumber(string.match(kept, '^(%d+)|')) < tonumber(ARGV[2]) then
+          redis.call('HSET', KEYS[1], ARGV[1], ARGV[2] .. '|' .. ARGV[3])
+          if kept then redis.call('INCR', KEYS[2]) end
+        end
+        return 0
+        """;
+
+    // The ready key holds the id of the load that filled Redis, so versions never repeat across a restart.
+    const string PageVersionScript = """
+        local ready = redis.call('GET', KEYS[1])
+        if not ready then return false end
+        return ready .. ':' .. (redis.call('GET', KEYS[2]) or '0') .. ':' .. (redis.call('GET', KEYS[3]) or '0')
+        """;
+
+    // The entries from a place on, each as player id, value and profile.
     const string RangeScript = """
         if redis.call('EXISTS', KEYS[2]) == 0 then return false end
-        return redis.call('ZREVRANGE', KEYS[1], ARGV[1], ARGV[2], 'WITHSCORES')
+        local members = redis.call('ZREVRANGE', KEYS[1], ARGV[1], ARGV[2], 'WITHSCORES')
+        if #members == 0 then return {} end
+        local players = {}
+        for i = 1, #members, 2 do players[#players + 1] = string.sub(members[i], 17) end
+        local profiles = redis.call('HMGET', KEYS[3], unpack(players))
+        local entries = {}
+        for i = 1, #players do
+          entries[#entries + 1] = players[i]
+          entries[#entries + 1] = members[2 * i]
+          entries[#entries + 1] = profiles[i] or ''
+        end
+        return entries
         """;
 
     const string PositionScript = """
@@ -53,7 +97,8 @@ public sealed class RedisRankIndex : IRankIndex
 
     readonly ConnectionMultiplexer redis;
     readonly string endpoint;
-    readonly ConcurrentQueue<RankedValue> unsent = new();
+    readonly ConcurrentQueue<RankedRow> unsent = new();
+    readonly ConcurrentDictionary<string, LeaderboardProfile> unsentProfiles = new(StringComparer.Ordinal);
     IProfileStore? store;
     string prefix = "";
     int rebuilding;
@@ -101,6 +146,9 @@ public sealed class RedisRankIndex : IRankIndex
         : null;
 
     RedisKey ReadyKey => prefix + "ready";
+    RedisKey ProfilesKey => prefix + "profiles";
+    RedisKey ProfilesVersionKey => prefix + "profiles-version";
+    RedisKey TopVersionKey(string statistic) => prefix + "top-version:" + statistic;
     RedisKey LockKey => prefix + "rebuilding";
     RedisKey BoardKey(string statistic) => prefix + "board:" + statistic;
     RedisKey MembersKey(string statistic) => prefix + "members:" + statistic;
@@ -112,28 +160,53 @@ public sealed class RedisRankIndex : IRankIndex
         if (!await redis.GetDatabase().KeyExistsAsync(ReadyKey)) await RebuildAsync(cancel);
     }
 
-    public async Task ApplyAsync(IReadOnlyList<RankedValue> changes, CancellationToken cancel)
+    public async Task ApplyAsync(IReadOnlyList<RankedValue> changes, LeaderboardProfile profile, CancellationToken cancel)
     {
+        var rows = changes.Select(change => new RankedRow(change, profile)).ToList();
         try
         {
-            await Task.WhenAll(changes.GroupBy(change => change.Statistic).Select(board => SendAsync(board.Key, board.ToList())));
+            await SendAllAsync(rows);
         }
         catch (RedisException)
         {
             // The store has these writes; they go to Redis when it answers again, or its rebuild reads them.
-            foreach (var change in changes) unsent.Enqueue(change);
+            foreach (var row in rows) unsent.Enqueue(row);
             while (unsent.Count > UnsentLimit && unsent.TryDequeue(out _)) { }
         }
     }
 
-    public async Task<List<(string PlayerId, int Value)>> RangeAsync(string statistic, int start, int count, CancellationToken cancel)
+    public async Task SetProfileAsync(string playerId, LeaderboardProfile profile, CancellationToken cancel)
     {
-        var reply = await EvaluateAsync(RangeScript, [BoardKey(statistic), ReadyKey], [start, start + count - 1]);
-        var flat = (RedisResult[])reply!;
-        var entries = new List<(string, int)>(flat.Length / 2);
-        for (var index = 0; index + 1 < flat.Length; index += 2)
-            entries.Add((((string)flat[index]!)[16..], (int)(double)flat[index + 1]));
+        try
+        {
+            await redis.GetDatabase().ScriptEvaluateAsync(ProfileScript, [ProfilesKey, ProfilesVersionKey], [playerId, profile.Version, ProfileText(profile)]);
+        }
+        catch (RedisException)
+        {
+            unsentProfiles[playerId] = profile;
+        }
+    }
+
+    Task SendAllAsync(IReadOnlyList<RankedRow> rows) =>
+        Task.WhenAll(rows.GroupBy(row => row.Value.Statistic).Select(board => SendAsync(board.Key, board.ToList())));
+
+    public async Task<List<RankedEntry>> RangeAsync(string statistic, int start, int count, CancellationToken cancel)
+    {
+        var flat = (RedisResult[])(await EvaluateAsync(RangeScript, [BoardKey(statistic), ReadyKey, ProfilesKey], [start, start + count - 1]))!;
+        var entries = new List<RankedEntry>(flat.Length / 3);
+        for (var index = 0; index + 2 < flat.Length; index += 3)
+            entries.Add(new RankedEntry((string)flat[index]!, (int)(double)flat[index + 1], ParseProfile((string?)flat[index + 2])));
         return entries;
+    }
+
+    /// <summary>A profile is kept as "VERSION|ORIGINATION|CREATED|NAME" (the scripts put the version in front); the name comes last, so it may hold any character.</summary>
+    static string ProfileText(LeaderboardProfile profile) => $"{(int)profile.Origination}|{profile.CreatedMs}|{profile.DisplayName}";
+
+    static LeaderboardProfile? ParseProfile(string? text)
+    {
+        var parts = text?.Split('|', 4);
+        if (parts is not { Length: 4 }) return null;
+        return new LeaderboardProfile(long.Parse(parts[0]), parts[3].Length == 0 ? null : parts[3], (LoginIdentityProvider)int.Parse(parts[1]), long.Parse(parts[2]));
     }
 
     public async Task<(int? Position, int Count)> PositionAsync(string statistic, string playerId, CancellationToken cancel)
@@ -141,6 +214,12 @@ public sealed class RedisRankIndex : IRankIndex
         var reply = (RedisResult[])(await EvaluateAsync(PositionScript, [BoardKey(statistic), MembersKey(statistic), ReadyKey], [playerId]))!;
         var position = (int)reply[0];
         return (position < 0 ? null : position, (int)reply[1]);
+    }
+
+    public async Task<string?> PageVersionAsync(string statistic, int start, int count, CancellationToken cancel)
+    {
+        if (start + count > RankTree.TopWindow) return null;
+        return (string?)await EvaluateAsync(PageVersionScript, [ReadyKey, TopVersionKey(statistic), ProfilesVersionKey], []);
     }
 
     /// <summary>Runs a read; a board that is not loaded starts the rebuild and is refused until it is done.</summary>
@@ -160,16 +239,20 @@ public sealed class RedisRankIndex : IRankIndex
         throw new BackendException(BackendErrorCode.ServiceUnavailable, "Leaderboards are not available right now: they are being rebuilt from the store.");
     }
 
-    Task SendAsync(string statistic, IReadOnlyList<RankedValue> changes)
+    Task SendAsync(string statistic, IReadOnlyList<RankedRow> rows)
     {
-        var arguments = new RedisValue[changes.Count * 3];
-        for (var index = 0; index < changes.Count; index++)
+        var arguments = new RedisValue[rows.Count * 5];
+        for (var index = 0; index < rows.Count; index++)
         {
-            arguments[index * 3] = changes[index].PlayerId;
-            arguments[index * 3 + 1] = Member(changes[index]);
-            arguments[index * 3 + 2] = changes[index].Value;
+            var (value, profile) = rows[index];
+            arguments[index * 5] = value.PlayerId;
+            arguments[index * 5 + 1] = Member(value);
+            arguments[index * 5 + 2] = value.Value;
+            arguments[index * 5 + 3] = profile.Version;
+            arguments[index * 5 + 4] = ProfileText(profile);
         }
-        return redis.GetDatabase().ScriptEvaluateAsync(ApplyScript, [BoardKey(statistic), MembersKey(statistic)], arguments);
+        return redis.GetDatabase().ScriptEvaluateAsync(ApplyScript,
+            [BoardKey(statistic), MembersKey(statistic), ProfilesKey, TopVersionKey(statistic), ProfilesVersionKey], arguments);
     }
 
     static string Member(RankedValue value) => (LastSeq - value.ReachSeq).ToString("D16") + value.PlayerId;
@@ -179,9 +262,11 @@ public sealed class RedisRankIndex : IRankIndex
     {
         try
         {
-            var pending = new List<RankedValue>();
-            while (unsent.TryDequeue(out var change)) pending.Add(change);
-            if (pending.Count > 0) await ApplyAsync(pending, CancellationToken.None);
+            var pending = new List<RankedRow>();
+            while (unsent.TryDequeue(out var row)) pending.Add(row);
+            if (pending.Count > 0) await SendAllAsync(pending);
+            foreach (var (playerId, profile) in unsentProfiles)
+                if (unsentProfiles.TryRemove(playerId, out _)) await SetProfileAsync(playerId, profile, CancellationToken.None);
             if (store is not null && !await redis.GetDatabase().KeyExistsAsync(ReadyKey)) await RebuildAsync(CancellationToken.None);
         }
         catch (RedisException)
@@ -203,13 +288,13 @@ public sealed class RedisRankIndex : IRankIndex
             var owner = Guid.NewGuid().ToString("N");
             if (!await database.StringSetAsync(LockKey, owner, LockLifetime, When.NotExists)) return;
             var inFlight = new List<Task>();
-            var batch = new List<RankedValue>(BatchSize);
-            await foreach (var value in store.ReadAllRankedValuesAsync(cancel))
+            var batch = new List<RankedRow>(BatchSize);
+            await foreach (var row in store.ReadAllRankedValuesAsync(cancel))
             {
-                if (batch.Count == BatchSize || batch.Count > 0 && batch[0].Statistic != value.Statistic)
+                if (batch.Count == BatchSize || batch.Count > 0 && batch[0].Value.Statistic != row.Value.Statistic)
                 {
-                    inFlight.Add(SendAsync(batch[0].Statistic, batch));
-                    batch = new List<RankedValue>(BatchSize);
+                    inFlight.Add(SendAsync(batch[0].Value.Statistic, batch));
+                    batch = new List<RankedRow>(BatchSize);
                     if (inFlight.Count >= 16)
                     {
                         await Task.WhenAll(inFlight);
@@ -217,11 +302,11 @@ public sealed class RedisRankIndex : IRankIndex
                         await database.KeyExpireAsync(LockKey, LockLifetime);
                     }
                 }
-                batch.Add(value);
+                batch.Add(row);
             }
-            if (batch.Count > 0) inFlight.Add(SendAsync(batch[0].Statistic, batch));
+            if (batch.Count > 0) inFlight.Add(SendAsync(batch[0].Value.Statistic, batch));
             await Task.WhenAll(inFlight);
-            await database.StringSetAsync(ReadyKey, "1");
+            await database.StringSetAsync(ReadyKey, owner);
             await database.ScriptEvaluateAsync(ReleaseLockScript, [LockKey], [owner]);
         }
         catch (RedisException)

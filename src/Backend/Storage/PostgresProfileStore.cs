@@ -50,12 +50,16 @@ public sealed class PostgresProfileStore : SqlProfileStore
 
     protected override ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
 
-    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, string? playerId, CancellationToken cancel)
+    protected override async Task<T> WriteAsync<T>(string? playerId, Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
     {
-        var transaction = await connection.BeginTransactionAsync(cancel);
+        await using var connection = await source.OpenConnectionAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
         if (playerId is not null)
             await ExecuteAsync(connection, transaction, "SELECT 1 FROM players WHERE id = @id FOR UPDATE", cancel, ("@id", playerId));
-        return transaction;
+        var result = await write(connection, transaction);
+        // Once the work is done the commit goes ahead even if the caller has gone away.
+        await transaction.CommitAsync(CancellationToken.None);
+        return result;
     }
 
     protected override async Task<DbTransaction> BeginMigrationAsync(DbConnection connection, CancellationToken cancel)
@@ -72,7 +76,7 @@ public sealed class PostgresProfileStore : SqlProfileStore
     protected override string BytesType => "BYTEA";
     protected override string WithoutRowId => "";
 
-    protected override IReadOnlyList<string[]> DialectMigrations => [["CREATE SEQUENCE reach_seq"], []];
+    protected override IReadOnlyList<string[]> DialectMigrations => [["CREATE SEQUENCE reach_seq"], [], []];
 
     public override ValueTask DisposeAsync() => source.DisposeAsync();
 }

@@ -14,14 +14,14 @@ public abstract class SqlProfileStore : IProfileStore
     protected abstract ValueTask<DbConnection> RentAsync(CancellationToken cancel);
     protected abstract ValueTask ReleaseAsync(DbConnection connection);
 
-    /// <summary>Starts a write transaction; with a player, no other write of that player runs until it ends.</summary>
-    protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection, string? playerId, CancellationToken cancel);
+    /// <summary>
+    /// Runs one call's writes as one unit that commits or leaves no trace, and returns only once it is
+    /// durable; with a player, no other write of that player runs meanwhile.
+    /// </summary>
+    protected abstract Task<T> WriteAsync<T>(string? playerId, Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel);
 
     /// <summary>Starts the transaction that migrates the schema, holding off any other instance doing the same.</summary>
     protected abstract Task<DbTransaction> BeginMigrationAsync(DbConnection connection, CancellationToken cancel);
-
-    /// <summary>Called once a write transaction has ended, committed or not.</summary>
-    protected virtual void EndWrite() { }
 
     /// <summary>A statement that returns the next value of the store-wide reach sequence.</summary>
     protected abstract string NextReachSeqSql { get; }
@@ -85,6 +85,7 @@ public abstract class SqlProfileStore : IProfileStore
             "CREATE INDEX statistics_by_rank ON statistics (name, stat_value DESC, reach_seq)",
         ],
         ["CREATE TABLE store_info (store_id TEXT NOT NULL)"],
+        ["ALTER TABLE players ADD COLUMN profile_version BIGINT NOT NULL DEFAULT 0"],
     ];
 
     /// <summary>Made at random when the store is created: what a shared rank index files this store's boards under.</summary>
@@ -176,26 +177,38 @@ public abstract class SqlProfileStore : IProfileStore
 
     public Task<Session?> FindSessionAsync(byte[] ticketHash, CancellationToken cancel) => ReadAsync(async connection =>
     {
-        await using var command = Command(connection, null, "SELECT player_id, expires_ms FROM sessions WHERE ticket_hash = @hash", ("@hash", ticketHash));
-        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await using var use = Command(connection, null, "SELECT player_id, expires_ms FROM sessions WHERE ticket_hash = @hash", ("@hash", ticketHash));
+        await using var reader = await use.Command.ExecuteReaderAsync(cancel);
         return await reader.ReadAsync(cancel) ? new Session(reader.GetString(0), reader.GetInt64(1)) : null;
     }, cancel);
 
-    public Task SetDisplayNameAsync(string playerId, string displayName, string nameKey, CancellationToken cancel) => WriteAsync(playerId, async (connection, transaction) =>
+    public Task<LeaderboardProfile> SetDisplayNameAsync(string playerId, string displayName, string nameKey, CancellationToken cancel) => WriteAsync(playerId, async (connection, transaction) =>
     {
         var holder = (string?)await ScalarAsync(connection, transaction, "SELECT id FROM players WHERE display_name_key = @key", cancel, ("@key", nameKey));
         if (holder is not null && holder != playerId) throw NameNotAvailable();
         try
         {
-            await ExecuteAsync(connection, transaction, "UPDATE players SET display_name = @name, display_name_key = @key WHERE id = @id", cancel,
+            await ExecuteAsync(connection, transaction,
+                "UPDATE players SET display_name = @name, display_name_key = @key, profile_version = profile_version + 1 WHERE id = @id", cancel,
                 ("@name", displayName), ("@key", nameKey), ("@id", playerId));
         }
         catch (DbException error) when (IsUniqueViolation(error))
         {
             throw NameNotAvailable();
         }
-        return true;
+        return await LeaderboardProfileAsync(connection, transaction, playerId, cancel);
     }, cancel);
+
+    async Task<LeaderboardProfile> LeaderboardProfileAsync(DbConnection connection, DbTransaction transaction, string playerId, CancellationToken cancel)
+    {
+        await using var use = Command(connection, transaction, "SELECT profile_version, display_name, origination, created_ms FROM players WHERE id = @id", ("@id", playerId));
+        await using var reader = await use.Command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel)) throw new ProfileStoreException($"The player {playerId} of a live session has no account.");
+        return ReadLeaderboardProfile(reader, 0);
+    }
+
+    static LeaderboardProfile ReadLeaderboardProfile(DbDataReader reader, int first) =>
+        new(reader.GetInt64(first), reader.IsDBNull(first + 1) ? null : reader.GetString(first + 1), Enum.Parse<LoginIdentityProvider>(reader.GetString(first + 2)), reader.GetInt64(first + 3));
 
     static BackendException NameNotAvailable() =>
         new(BackendErrorCode.NameNotAvailable, "Another player already has this display name.", nameof(UpdateUserTitleDisplayNameRequest.DisplayName));
@@ -203,11 +216,10 @@ public abstract class SqlProfileStore : IProfileStore
     public Task<UserDataSnapshot> GetUserDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken cancel) => ReadAsync(async connection =>
     {
         var keyFilter = keys is null ? "" : $" AND d.entry_key IN ({ParameterList("@k", keys.Count)})";
-        await using var command = Command(connection, null,
+        await using var use = Command(connection, null,
             $"SELECT p.data_version, d.entry_key, d.entry_value, d.updated_ms, d.permission FROM players p LEFT JOIN user_data d ON d.player_id = p.id{keyFilter} WHERE p.id = @id",
-            ("@id", playerId));
-        AddList(command, "@k", keys);
-        await using var reader = await command.ExecuteReaderAsync(cancel);
+            WithList([("@id", playerId)], "@k", keys));
+        await using var reader = await use.Command.ExecuteReaderAsync(cancel);
         uint version = 0;
         var entries = new Dictionary<string, StoredUserData>(StringComparer.Ordinal);
         while (await reader.ReadAsync(cancel))
@@ -240,8 +252,8 @@ public abstract class SqlProfileStore : IProfileStore
             "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", cancel, ("@id", playerId)));
     }, cancel);
 
-    public Task<IReadOnlyList<RankedValue>> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticWrite> writes, long nowMs, CancellationToken cancel) =>
-        WriteAsync<IReadOnlyList<RankedValue>>(playerId, async (connection, transaction) =>
+    public Task<StatisticsWritten> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticWrite> writes, long nowMs, CancellationToken cancel) =>
+        WriteAsync(playerId, async (connection, transaction) =>
         {
             var changed = new List<RankedValue>(writes.Count);
             foreach (var write in writes)
@@ -259,15 +271,15 @@ public abstract class SqlProfileStore : IProfileStore
                     ("@id", playerId), ("@name", write.Name), ("@value", write.Value), ("@seq", reachSeq), ("@now", nowMs));
                 changed.Add(new RankedValue(write.Name, playerId, write.Value, reachSeq));
             }
-            return changed;
+            return new StatisticsWritten(changed, await LeaderboardProfileAsync(connection, transaction, playerId, cancel));
         }, cancel);
 
     public Task<List<StatisticValue>> GetStatisticsAsync(string playerId, IReadOnlyCollection<string>? names, CancellationToken cancel) => ReadAsync(async connection =>
     {
         var nameFilter = names is null ? "" : $" AND name IN ({ParameterList("@n", names.Count)})";
-        await using var command = Command(connection, null, $"SELECT name, stat_value FROM statistics WHERE player_id = @id{nameFilter} ORDER BY name", ("@id", playerId));
-        AddList(command, "@n", names);
-        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await using var use = Command(connection, null, $"SELECT name, stat_value FROM statistics WHERE player_id = @id{nameFilter} ORDER BY name",
+            WithList([("@id", playerId)], "@n", names));
+        await using var reader = await use.Command.ExecuteReaderAsync(cancel);
         var values = new List<StatisticValue>();
         while (await reader.ReadAsync(cancel))
             values.Add(new StatisticValue { StatisticName = reader.GetString(0), Value = reader.GetInt32(1), Version = ProfileService.StatisticVersion });
@@ -276,9 +288,9 @@ public abstract class SqlProfileStore : IProfileStore
 
     public Task<RankedValue?> GetRankedValueAsync(string playerId, string statistic, CancellationToken cancel) => ReadAsync(async connection =>
     {
-        await using var command = Command(connection, null, "SELECT stat_value, reach_seq FROM statistics WHERE player_id = @id AND name = @name",
+        await using var use = Command(connection, null, "SELECT stat_value, reach_seq FROM statistics WHERE player_id = @id AND name = @name",
             ("@id", playerId), ("@name", statistic));
-        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await using var reader = await use.Command.ExecuteReaderAsync(cancel);
         return await reader.ReadAsync(cancel) ? new RankedValue(statistic, playerId, reader.GetInt32(0), reader.GetInt64(1)) : (RankedValue?)null;
     }, cancel);
 
@@ -286,10 +298,10 @@ public abstract class SqlProfileStore : IProfileStore
     {
         var profiles = new Dictionary<string, StoredProfile>(playerIds.Count, StringComparer.Ordinal);
         if (playerIds.Count == 0) return profiles;
-        await using var command = Command(connection, null,
-            $"SELECT id, title_id, display_name, origination, created_ms, last_login_ms FROM players WHERE id IN ({ParameterList("@p", playerIds.Count)})");
-        AddList(command, "@p", playerIds);
-        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await using var use = Command(connection, null,
+            $"SELECT id, title_id, display_name, origination, created_ms, last_login_ms FROM players WHERE id IN ({ParameterList("@p", playerIds.Count)})",
+            WithList([], "@p", playerIds));
+        await using var reader = await use.Command.ExecuteReaderAsync(cancel);
         while (await reader.ReadAsync(cancel))
         {
             var profile = new StoredProfile(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2),
@@ -299,15 +311,20 @@ public abstract class SqlProfileStore : IProfileStore
         return profiles;
     }, cancel);
 
-    public async IAsyncEnumerable<RankedValue> ReadAllRankedValuesAsync([EnumeratorCancellation] CancellationToken cancel)
+    public async IAsyncEnumerable<RankedRow> ReadAllRankedValuesAsync([EnumeratorCancellation] CancellationToken cancel)
     {
         var connection = await RentAsync(cancel);
         try
         {
-            await using var command = Command(connection, null, "SELECT name, player_id, stat_value, reach_seq FROM statistics ORDER BY name, stat_value DESC, reach_seq");
-            await using var reader = await command.ExecuteReaderAsync(cancel);
+            await using var use = Command(connection, null,
+                """
+                SELECT s.name, s.player_id, s.stat_value, s.reach_seq, p.profile_version, p.display_name, p.origination, p.created_ms
+                FROM statistics s JOIN players p ON p.id = s.player_id
+                ORDER BY s.name, s.stat_value DESC, s.reach_seq
+                """);
+            await using var reader = await use.Command.ExecuteReaderAsync(cancel);
             while (await reader.ReadAsync(cancel))
-                yield return new RankedValue(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3));
+                yield return new RankedRow(new RankedValue(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3)), ReadLeaderboardProfile(reader, 4));
         }
         finally
         {
@@ -332,68 +349,73 @@ public abstract class SqlProfileStore : IProfileStore
         }
     }
 
-    async Task<T> WriteAsync<T>(string? playerId, Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
+    /// <summary>True when the dialect's statements are worth keeping prepared on each connection (its driver does not do it).</summary>
+    protected virtual bool KeepsStatementsPrepared => false;
+
+    const int PreparedPerConnection = 64;
+    readonly ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> prepared = new();
+
+    /// <summary>A command for the statement with these parameters, kept prepared on the connection when the dialect wants it.</summary>
+    protected CommandUse Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
-        var connection = await RentAsync(cancel);
-        try
+        if (KeepsStatementsPrepared)
         {
-            await using var transaction = await BeginWriteAsync(connection, playerId, cancel);
-            try
+            var kept = prepared.GetOrCreateValue(connection);
+            if (kept.TryGetValue(sql, out var reused))
             {
-                var result = await write(connection, transaction);
-                // Once the work is done the commit goes ahead even if the caller has gone away.
-                await transaction.CommitAsync(CancellationToken.None);
-                return result;
+                reused.Transaction = transaction;
+                for (var index = 0; index < parameters.Length; index++) reused.Parameters[index].Value = parameters[index].Value ?? DBNull.Value;
+                return new CommandUse(reused, Kept: true);
             }
-            finally
+            if (kept.Count < PreparedPerConnection)
             {
-                EndWrite();
+                var made = NewCommand(connection, transaction, sql, parameters);
+                kept[sql] = made;
+                return new CommandUse(made, Kept: true);
             }
         }
-        finally
-        {
-            await ReleaseAsync(connection);
-        }
+        return new CommandUse(NewCommand(connection, transaction, sql, parameters), Kept: false);
     }
 
-    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    static DbCommand NewCommand(DbConnection connection, DbTransaction? transaction, string sql, (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = transaction;
-        foreach (var (name, value) in parameters) AddParameter(command, name, value);
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
         return command;
     }
 
-    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    /// <summary>A command in use; disposing it keeps a prepared one for the next use.</summary>
+    protected readonly record struct CommandUse(DbCommand Command, bool Kept) : IAsyncDisposable
     {
-        await using var command = Command(connection, transaction, sql, parameters);
-        await command.ExecuteNonQueryAsync(cancel);
+        public ValueTask DisposeAsync() => Kept ? ValueTask.CompletedTask : Command.DisposeAsync();
     }
 
-    protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    protected async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
     {
-        await using var command = Command(connection, transaction, sql, parameters);
-        var value = await command.ExecuteScalarAsync(cancel);
+        await using var use = Command(connection, transaction, sql, parameters);
+        await use.Command.ExecuteNonQueryAsync(cancel);
+    }
+
+    protected async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        await using var use = Command(connection, transaction, sql, parameters);
+        var value = await use.Command.ExecuteScalarAsync(cancel);
         return value is DBNull ? null : value;
-    }
-
-    static void AddParameter(DbCommand command, string name, object? value)
-    {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        parameter.Value = value ?? DBNull.Value;
-        command.Parameters.Add(parameter);
     }
 
     static string ParameterList(string prefix, int count) => string.Join(", ", Enumerable.Range(0, count).Select(index => prefix + index));
 
-    static void AddList(DbCommand command, string prefix, IReadOnlyCollection<string>? values)
-    {
-        if (values is null) return;
-        var index = 0;
-        foreach (var value in values) AddParameter(command, prefix + index++, value);
-    }
+    /// <summary>The parameters of a statement followed by one parameter per value of a list, named prefix0, prefix1, ...</summary>
+    static (string Name, object? Value)[] WithList((string Name, object? Value)[] parameters, string prefix, IReadOnlyCollection<string>? values) =>
+        values is null ? parameters : [.. parameters, .. values.Select((value, index) => (prefix + index, (object?)value))];
 }
 
 /// <summary>The store cannot be opened or used: a damaged file, an unknown schema, an unreachable database.</summary>

@@ -39,6 +39,9 @@ namespace Nightprowl.Engine.Automation;
                                        "Transform" names the object's transform (Transform.Position)
    set static Type.Member VALUE        set a static field or property, or a member reached from it
    call /PATH Component.Method [ARG]   call an operation with no argument or one literal argument
+   call static Type.Method [ARG]       call a static operation, or Type.Member.Method: one of the object a
+                                       static member holds (GameManager.Instance.ChangeScene MainMenu)
+   destroy /PATH                       destroy the object (and what is under it) at the end of the frame; one frame
    assert active /PATH true|false      the object's active-in-hierarchy flag
    assert exists /PATH                 an object is at that path (active or not)
    assert text /PATH "TEXT"            the Text component there shows exactly TEXT
@@ -46,12 +49,15 @@ namespace Nightprowl.Engine.Automation;
    assert field /PATH Component.Member VALUE
    assert static Type.Member VALUE     the member's invariant text is VALUE; floats within 1e-3
    assert timescale X                  the time scale, within 1e-3
+   assert pref KEY VALUE               the preference store holds VALUE under KEY (numbers within 1e-3)
+   assert nopref KEY                   the preference store holds nothing under KEY
    assert log "TEXT"                   TEXT was printed at least once since the script started
    assert nolog "TEXT"                 TEXT was not printed since the script started
    assert logcount "TEXT" N            TEXT was printed exactly N times since the script started
    assert scene SCENE                  the active scene's name
    assert quit true|false              whether the game has asked to quit
 
+ A path step written [N] is the child at index N (/Panels/PausePannel/[0] is the panel's box).
  Values: integers, floats, true/false, enum member names, text, null, and vectors as X,Y,Z or X,Y. A log TEXT matches a whole line;
  ending it with * matches any line that starts with the rest. Types and components are found by their
  short names across the loaded assemblies. A game adds its own commands through Extras (first word ->
@@ -310,7 +316,13 @@ public sealed class ScenarioRunner
             var (component, members) = ComponentMember(c, a[0], a[1]);
             MemberPaths.Write(component, members, a[2]);
         });
+        yield return new("call static", new[] { Arg.Member, Arg.Text }, (_, a) => MemberPaths.CallStatic(a[0], a.Length > 1 ? a[1] : null), LastOptional: true);
         yield return new("call", new[] { Arg.Path, Arg.Member, Arg.Text }, Call, LastOptional: true);
+        yield return new("destroy", new[] { Arg.Path }, (c, a) =>
+        {
+            GameObject.Destroy(c.Find(a[0]));
+            c.Frames(1);
+        });
         yield return new("assert active", new[] { Arg.Path, Arg.Bool }, (c, a) =>
         {
             bool active = c.Find(a[0]).ActiveInHierarchy;
@@ -337,6 +349,15 @@ public sealed class ScenarioRunner
         });
         yield return new("assert static", new[] { Arg.Member, Arg.Text }, (_, a) => ExpectValue(MemberPaths.ReadStatic(a[0]), a[1]));
         yield return new("assert timescale", new[] { Arg.Number }, (_, a) => ExpectValue(Time.TimeScale, a[0]));
+        yield return new("assert pref", new[] { Arg.Text, Arg.Text }, (c, a) =>
+        {
+            if (!c.World.Preferences.TryGetElement(a[0], out var stored)) throw new ScenarioFailure("the store holds nothing under it");
+            if (!PreferenceMatches(stored, a[1])) throw new ScenarioFailure($"was {stored.GetRawText()}");
+        });
+        yield return new("assert nopref", new[] { Arg.Text }, (c, a) =>
+        {
+            if (c.World.Preferences.TryGetElement(a[0], out var stored)) throw new ScenarioFailure($"holds {stored.GetRawText()}");
+        });
         yield return new("assert log", new[] { Arg.Text }, (c, a) =>
         {
             if (c.LogCount(a[0]) == 0) throw new ScenarioFailure("was not printed");
@@ -450,6 +471,14 @@ public sealed class ScenarioRunner
         object owner = parts[0] == nameof(Transform) ? target.Transform : MemberPaths.FindComponent(target, parts[0]);
         return (owner, parts.Skip(1).ToList());
     }
+
+    /// <summary>A stored text matches exactly, a stored number by value, true and false by name.</summary>
+    static bool PreferenceMatches(System.Text.Json.JsonElement stored, string expected) => stored.ValueKind switch
+    {
+        System.Text.Json.JsonValueKind.String => stored.GetString() == expected,
+        System.Text.Json.JsonValueKind.Number => stored.TryGetDouble(out var number) && MemberPaths.Matches(number, expected),
+        _ => stored.GetRawText() == expected,
+    };
 
     static void ExpectValue(object? value, string expected)
     {

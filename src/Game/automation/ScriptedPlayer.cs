@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightprowl.Engine;
+using Nightprowl.Platform;
 using static System.FormattableString;
 
 namespace Nightprowl.Game;
@@ -182,6 +183,12 @@ public sealed class ScriptedPlayer(World world)
         pointerDown = false;
         yield return Frame();
     }
+
+    /// <summary>An ad covers the whole screen.</summary>
+    public bool AdOnScreen => world.FindByPath(FullScreenAdView.ScreenPath) is { ActiveInHierarchy: true };
+
+    /// <summary>Waits for the ad's close (or skip) button to show, then clicks it, as a person would.</summary>
+    public IEnumerable<object?> CloseAd() => Press(FullScreenAdView.CloseButtonPath, () => !AdOnScreen);
 
     /// <summary>Tracks the monster with the crosshair and pulls the trigger while it is on target, until the monster falls.</summary>
     public IEnumerable<object?> Fire(Func<bool> stop)

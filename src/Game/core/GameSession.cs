@@ -16,9 +16,17 @@ public static class GameSession
         LinkOpener.Current = new RecordingLinkOpener();
         InstalledApps.Read = InstalledApps.Unreadable;
         var world = new World(GameScenes.BuildList, preferences, audioOutput);
+        StartAdNetworks(preferences);
         world.LoadSceneNow(firstScene);
         return world;
     }
+
+    /// <summary>The house ad networks of this run, serving as the settings say at each load.</summary>
+    static void StartAdNetworks(Preferences preferences) =>
+        LocalAdNetworks.Start(
+            () => new AdServing(GameSettings.Ads.Read(preferences) == "house", GameSettings.AdsLatency.Read(preferences), GameSettings.AdsFillRate.Read(preferences)),
+            GameSettings.AdsSeed.Read(preferences),
+            HouseAdsFile.LoadShipped());
 
     /// <summary>Clears every component's static instance field, so a new run in the same process starts clean.</summary>
     static void ForgetRegisteredInstances()

@@ -122,6 +122,18 @@ public static class GameSettings
     public static readonly TextSetting CrossPromotionLink =
         Link("link_cross_promotion", "The page of the game the menu's cross-promotion and the level-complete panel show.", "https://nightprowl.example/next-game");
 
+    public static readonly ChoiceSetting Ads =
+        new("ads", "The ads the game shows: house for its own ads for itself and its sister titles, off for none at all.", "house", "house", "off");
+
+    public static readonly FloatSetting AdsFillRate =
+        new("ads_fill_rate", "The share of ad requests the house ad networks fill.", 0.9f, 0f, 1f);
+
+    public static readonly FloatSetting AdsLatency =
+        new("ads_latency", "Seconds a house ad takes to load.", 1f, 0f, 10f);
+
+    public static readonly IntSetting AdsSeed =
+        new("ads_seed", "Seed of the house ad networks' fills and picks: the same seed repeats a run's ads.", 1, 0, int.MaxValue);
+
     /// <summary>Every setting, in the order the README lists them.</summary>
     public static IReadOnlyList<Setting> All { get; } =
     [
@@ -132,6 +144,7 @@ public static class GameSettings
         CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
         ProfileServer, ProfileTitleId, ProfileTimeout,
         RateLink, MoreGamesLink, PrivacyPolicyLink, FacebookLink, TwitterLink, YoutubeLink, FacebookPageNumber, TwitterPageId, CrossPromotionLink,
+        Ads, AdsFillRate, AdsLatency, AdsSeed,
     ];
 
     public static Setting? Find(string key) => All.FirstOrDefault(setting => setting.Key == key);

@@ -8,7 +8,11 @@ public static class GameWideObjects
     public static void Build()
     {
         new GameObject("GameManager").AddComponent<GameManager>();
-        new GameObject("MonetizationManager").AddComponent<MonetizationManager>();
+        var ads = new GameObject("MonetizationManager").AddComponent<MonetizationManager>();
+        ads.BannerAdID = "house-banner";
+        ads.BigBannerAdID = "house-big-banner";
+        ads.RewardedAdID = "house-rewarded-video";
+        ads.SecondaryGameId = "nightprowl-house";
         var profile = new GameObject("PlayFabManager").AddComponent<PlayFabManager>();
         // A desktop logs in with the identifier this install made for itself.
         profile.PC = true;

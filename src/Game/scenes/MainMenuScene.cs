@@ -46,6 +46,7 @@ public static class MainMenuScene
         BuildSettingsGroup(root, handler);
         BuildSocialGroup(root, handler);
         BuildCrossPromotion(root);
+        UiFactory.Label(root, "VersionText", "v" + GameVersion.Text, Vector2.Zero, new Vector2(172, 18), new Vector2(320, 20), 15, TextAlign.Left).Color = UiFactory.TextColor with { A = 0.45f };
         MenuPanels.Build(root, handler, backKey, exit);
         OfflineMark.Build(root);
     }

@@ -208,6 +208,8 @@ public static class HudBuilder
         handler.NoThanksBtn = noThanks.GameObject;
         handler.WatchVideoPannel = panel;
         ui.WatchVideoPannel = panel;
+        // A video is asked for as the level starts, so that one is ready by the time the countdown runs out.
+        root.GameObject.AddComponent<ShownBinding>().OnShown.AddListener(() => MonetizationManager.instance?.LoadRewardedVideoAD());
     }
 
     static void BuildEyePanel(Transform root, UIManager ui)

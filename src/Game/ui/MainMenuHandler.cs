@@ -60,7 +60,7 @@ public sealed class MainMenuHandler : Component
             MonetizationManager.instance?.showBannerAd();
             MonetizationManager.instance?.ShowBigBannerAd();
         }
-        MonetizationManager.instance?.RequestInterstitial();
+        MonetizationManager.instance?.LoadInterstitial();
         if (NameText is not null && !string.IsNullOrEmpty(Gdata.PlayerName)) NameText.Content = Gdata.PlayerName;
     }
 

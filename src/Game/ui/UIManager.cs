@@ -64,6 +64,7 @@ public sealed class UIManager : Component
         OnTimesUp.AddListener(HandleTimesUp);
         OnCameraCaught.AddListener(HandleCameraCaught);
         OnWatchVideoSuccessfully.AddListener(HandleWatchVideoSuccessfully);
+        MonetizationManager.instance?.RewardedVideoWatched.AddListener(HandleRewardedVideoWatched);
         SoundManager.Instance?.Play();
         SoundManager.Instance?.PlayBackgroundMusic(AudioClipsSource.Instance?.GamePlayClip);
         MonetizationManager.instance?.HideBannerAd();
@@ -216,7 +217,19 @@ public sealed class UIManager : Component
         });
     }
 
-    public void watchRewardedVideo() => PlayButtonClip();
+    public void watchRewardedVideo()
+    {
+        PlayButtonClip();
+        MonetizationManager.instance?.ShowRewardedVideoMediation();
+    }
+
+    /// <summary>A video watched to its end while the offer is open keeps the level going, as the offer promised.</summary>
+    void HandleRewardedVideoWatched()
+    {
+        if (WatchVideoPannel is { ActiveSelf: true }) OnWatchVideoSuccessfully.Invoke();
+    }
+
+    public override void OnDestroy() => MonetizationManager.instance?.RewardedVideoWatched.RemoveListener(HandleRewardedVideoWatched);
 
     void HandleWatchVideoSuccessfully()
     {

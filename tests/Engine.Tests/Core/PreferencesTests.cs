@@ -119,4 +119,14 @@ public sealed class PreferencesTests : IDisposable
         Assert.NotNull(store.SaveProblem);
         Assert.False(File.Exists(StorePath));
     }
+
+    [Theory]
+    [InlineData("/srv/data", "/srv/data")]
+    [InlineData(null, "/home/ada/.local/share")]
+    [InlineData("", "/home/ada/.local/share")]
+    [InlineData("relative/data", "/home/ada/.local/share")]
+    public void The_data_home_is_an_absolute_XDG_DATA_HOME_else_the_one_under_home(string? variable, string expected)
+    {
+        Assert.Equal(expected, Preferences.XdgDataHome(variable, "/home/ada"));
+    }
 }

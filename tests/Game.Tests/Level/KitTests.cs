@@ -55,6 +55,28 @@ public class KitTests
         Assert.Equal(0f, scene.Rig.Player.Transform.Position.Z, 3);
     }
 
+    [Theory]
+    [InlineData("mouse_sensitivity", "1e300")]
+    [InlineData("mouse_sensitivity", "3.4e38")]
+    [InlineData("mouse_sensitivity", "-5")]
+    [InlineData("mouse_sensitivity", "\"fast\"")]
+    [InlineData("invert_y", "7")]
+    [InlineData("invert_y", "\"upside\"")]
+    public void A_stored_look_setting_out_of_range_is_ignored_with_a_warning_and_never_turns_the_view_to_nan(string key, string json)
+    {
+        using var scene = new KitScene();
+        scene.Run.Preferences.SetElement(key, System.Text.Json.JsonDocument.Parse(json).RootElement.Clone());
+        scene.Run.World.Input.AddLookDelta(new Vector2(400, -300));
+        scene.Run.World.Input.SetKey(Key.W, true);
+        scene.Run.Frames(30);
+        var player = scene.Rig.Player.Transform;
+        var view = scene.Rig.FPSCamera.Transform;
+        foreach (var value in new[] { player.Position.X, player.Position.Y, player.Position.Z, player.Rotation.X, player.Rotation.Y, view.Rotation.W, view.LocalRotation.X })
+            Assert.True(float.IsFinite(value), $"{key} = {json} made the view {player.Position} {player.Rotation} {view.LocalRotation}");
+        Assert.Single(scene.Run.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"Setting '{key}': the stored value {json} is not "));
+        Assert.InRange(player.Position.Length(), 0.1f, 1.2f);
+    }
+
     [Fact]
     public void Mouse_sensitivity_and_invert_y_live_in_the_preference_store()
     {

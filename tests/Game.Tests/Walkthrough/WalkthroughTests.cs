@@ -9,7 +9,7 @@ public class WalkthroughTests
 {
     static (WalkthroughSession Session, string Output, TestWorld Run) Play(WalkthroughChoice choice, Preferences? preferences = null)
     {
-        var run = new TestWorld(preferences: preferences);
+        var run = new TestWorld(preferences: preferences, houseAds: true);
         var output = new StringWriter();
         var session = new WalkthroughSession(run.World, choice, output);
         session.RunHeadless(run.Host);
@@ -62,6 +62,7 @@ public class WalkthroughTests
             Assert.Contains("check: after level 4 the game goes to MainMenu", output);
             Assert.Contains("check: level 5 panel: LevelCompleted 0 (expected 0), saved 0 (expected 0)", output);
             Assert.Contains("walkthrough: all levels complete after ", output);
+            Assert.True(session.AdsClosed >= 4, output);
             Assert.Equal(SceneNames.MainMenu, run.World.ActiveScene?.Name);
             Assert.Equal(5, GameData.Shared.LevelCompleted);
             Assert.Equal(6, GameManager.Instance!.SelectedLevel);
