@@ -40,6 +40,9 @@ public sealed class World : IDisposable
     /// <summary>Work other threads hand to the main thread; it runs in the frame after it was posted.</summary>
     public MainThreadQueue MainThread { get; } = new();
     public RenderSettings RenderSettings { get; set; } = new();
+
+    /// <summary>What the game asks of the window (its mode, size and frame rate); the desktop host applies it.</summary>
+    public DisplayRequest Display { get; } = new();
     public bool QuitRequested { get; private set; }
 
     /// <summary>Seconds of real time a background load needs to reach 0.9.</summary>

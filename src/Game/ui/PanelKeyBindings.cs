@@ -3,8 +3,9 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// The desktop's keys for the in-game panels, and free play's mouse look: escape or P pauses during play and
-/// resumes while paused, O opens the objective panel and Enter closes it. Every frame the level asks for the
+/// The desktop's keys for the in-game panels, and free play's mouse look: escape or the pause key (P, the
+/// gamepad's Start) pauses during play and resumes while paused (so does the gamepad's back button, East), the objective key (O) opens the objective panel
+/// and Enter closes it. Every frame the level asks for the
 /// pointer to be locked exactly while it is in free play (the HUD shown); whatever panel with buttons is
 /// shown frees it again (<see cref="Button.PlayControl"/>), so no open or close has to.
 /// </summary>
@@ -24,8 +25,8 @@ public sealed class PanelKeyBindings : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) OnPauseKey();
-        else if (Input.GetKeyDown(Key.O) && HudInPlay && !AnyPanelShown) Ui!.OnObjectivePannelShow();
+        if (Input.GetKeyDown(Key.Escape) || Controls.Pressed(GameAction.Pause) || (Paused && Input.BackKeyPressed)) OnPauseKey();
+        else if (Controls.Pressed(GameAction.Objective) && HudInPlay && !AnyPanelShown) Ui!.OnObjectivePannelShow();
         else if (Input.GetKeyDown(Key.Enter) && Ui!.ObjectivePannel is { ActiveSelf: true }) Ui.ObjectPannelOKBtnClick();
     }
 
