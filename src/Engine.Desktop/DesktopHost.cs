@@ -15,6 +15,9 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     /// <summary>Closes the window once the single screenshot is saved.</summary>
     public bool QuitAfterScreenshot { get; init; }
 
+    /// <summary>When set, the single screenshot waits, after <see cref="ScreenshotAfter"/>, for the first frame this holds on.</summary>
+    public Func<bool>? ScreenshotWhen { get; init; }
+
     /// <summary>Saves a numbered PNG into this folder every <see cref="ScreenshotEvery"/> seconds.</summary>
     public string? ScreenshotDirectory { get; init; }
     public float ScreenshotEvery { get; init; }
@@ -216,7 +219,7 @@ public static class DesktopHost
         public bool Capture(float clock)
         {
             bool single = false;
-            if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter)
+            if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter && (options.ScreenshotWhen?.Invoke() ?? true))
             {
                 singleTaken = single = true;
                 Save(path);

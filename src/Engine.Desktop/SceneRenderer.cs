@@ -92,10 +92,10 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         fixed (byte* faces = generated.SkyCube()) skyCube = Rlgl.LoadTextureCubemap(faces, SkyCubeSize, PixelFormat.UncompressedR8G8B8A8, 1);
         emptyVertexArray = Rlgl.LoadVertexArray();
-        lit = LoadShader(Shaders.LitVertex, Shaders.WithAtmosphere(Shaders.LitFragment), "lighting");
-        depthOnly = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, "depth");
-        sky = LoadShader(Shaders.SkyVertex, Shaders.WithAtmosphere(Shaders.SkyFragment), "sky");
-        upscale = LoadShader(Shaders.UpscaleVertex, Shaders.UpscaleFragment, "upscale");
+        lit = LoadShader(Shaders.LitVertex, Shaders.WithAtmosphere(Shaders.LitFragment), "lighting", "uMoonMaps");
+        depthOnly = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, "depth", "uViewProjection");
+        sky = LoadShader(Shaders.SkyVertex, Shaders.WithAtmosphere(Shaders.SkyFragment), "sky", "uStars");
+        upscale = LoadShader(Shaders.UpscaleVertex, Shaders.UpscaleFragment, "upscale", "uViewSize");
         litAt = new Locations(lit);
         skyAt = new Locations(sky);
         depthViewProjection = Raylib.GetShaderLocation(depthOnly, "uViewProjection");
@@ -142,7 +142,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (last.Settings is null) return;
         if (plain is null)
         {
-            plain = LoadShader(Shaders.LitVertex, Shaders.PlainFragment, "plain");
+            plain = LoadShader(Shaders.LitVertex, Shaders.PlainFragment, "plain", "uTextured");
             plainAt = new Locations(plain.Value);
         }
         Rlgl.DrawRenderBatchActive();
@@ -596,10 +596,14 @@ sealed unsafe class SceneRenderer : IDisposable
 
     static Vector3 Rgb(Color colour) => new(colour.R, colour.G, colour.B);
 
-    static Shader LoadShader(string vertex, string fragment, string name)
+    /// <summary>
+    /// Compiles a program; a part that does not compile is replaced by raylib's own, so the program is checked for
+    /// a uniform only its fragment part has.
+    /// </summary>
+    static Shader LoadShader(string vertex, string fragment, string name, string fragmentUniform)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (shader.Id == Rlgl.GetShaderIdDefault())
+        if (shader.Id == Rlgl.GetShaderIdDefault() || Raylib.GetShaderLocation(shader, fragmentUniform) < 0)
             throw new InvalidOperationException($"The {name} shader did not compile; see the log above for the driver's message.");
         return shader;
     }

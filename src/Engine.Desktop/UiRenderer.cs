@@ -13,6 +13,7 @@ sealed class UiRenderer : IDisposable
 
     public void Draw(World world)
     {
+        pictures.Brightness = world.RenderSettings.Brightness;
         var ui = world.Ui;
         float scaleFactor = ui.ScaleFactor;
         Rectangle? focusArea = null;
