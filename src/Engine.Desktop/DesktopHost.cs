@@ -63,6 +63,9 @@ public readonly record struct DesktopRunStats(int Frames, double Seconds, int Ob
 
     /// <summary>Milliseconds of the last bake of the static lamps.</summary>
     public double BakeMilliseconds { get; init; }
+
+    /// <summary>Canvases the last frame copied from their kept picture rather than drew afresh.</summary>
+    public int CachedCanvases { get; init; }
 }
 
 /// <summary>The window host: opens the window, feeds the real clock and the devices, draws the world.</summary>
@@ -101,16 +104,32 @@ public static class DesktopHost
 
     public const string NoDisplayMessage = "no display found: run on a desktop or use --headless";
 
+    static TextureSet? preparedTextures;
+    static FontSet.Glyphs? preparedGlyphs;
+
+    /// <summary>
+    /// Starts making the renderers' textures and rasterising the fonts on worker threads, so that by the time the
+    /// window opens they only need uploading. Call it as early as the process knows it will open a window.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        preparedTextures ??= TextureSet.StartGenerating(SceneRenderer.SkyCubeSize);
+        preparedGlyphs ??= FontSet.StartRasterising();
+    }
+
     public static DesktopRunStats Run(World world, DesktopOptions options)
     {
-        var textures = TextureSet.StartGenerating(SceneRenderer.SkyCubeSize);
+        PrepareInBackground();
+        var (textures, glyphs) = (preparedTextures!, preparedGlyphs!);
+        // The textures' pixels serve every window; the glyphs go to this window's fonts, so the next one rasterises its own.
+        preparedGlyphs = null;
         if (!TryOpenWindow(options)) throw new InvalidOperationException(NoDisplayMessage);
         var pacer = new FramePacer(options.TargetFrameRate);
         var devices = new DeviceInput();
         var screenshots = new Screenshots(options);
         DesktopRunStats stats;
         using (var scene = new SceneRenderer(textures))
-        using (var ui = new UiRenderer())
+        using (var ui = new UiRenderer(glyphs))
         {
             float clock = 0;
             int frames = 0;
@@ -144,6 +163,7 @@ public static class DesktopHost
                 bool shotTaken = screenshots.Capture(clock);
                 Raylib.EndDrawing();
                 times?.End(8);
+                if (frames == 1) NoteFirstFrame();
                 options.Recorder?.EndOfFrame();
                 pacer.Wait();
                 if (options.QuitAfter is { } quitAfter && clock >= quitAfter) break;
@@ -153,6 +173,7 @@ public static class DesktopHost
             {
                 Recorded = options.Recorder?.Figures() ?? default,
                 BakeMilliseconds = scene.Statics.LastBake.TotalMilliseconds,
+                CachedCanvases = ui.CachedCanvases,
             };
             if (options.Recorder is { } recorder && options.ReplaySeconds > 0)
                 stats = stats with { Replayed = Replay(scene, world, recorder, options.ReplaySeconds, plain: false), ReplayedPlain = Replay(scene, world, recorder, options.ReplaySeconds, plain: true) };
@@ -161,6 +182,14 @@ public static class DesktopHost
         }
         Raylib.CloseWindow();
         return stats;
+    }
+
+    /// <summary>How long the process took to show its first frame, from its start: the figure a player waits on.</summary>
+    static void NoteFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        var since = DateTime.Now - process.StartTime;
+        Log.Info($"First frame shown {since.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms after the process started.");
     }
 
     static FrameFigures Replay(SceneRenderer scene, World world, FrameRecorder recorder, float seconds, bool plain)

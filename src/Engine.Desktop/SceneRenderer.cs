@@ -87,7 +87,7 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ProceduralTextures.Names.Length; i++)
         {
             var name = ProceduralTextures.Names[i];
-            textures[i + 1] = UploadTexture(generated.Pixels(name), ProceduralTextures.SizeOf(name));
+            textures[i + 1] = UploadTexture(generated.PixelsWithMipmaps(name), ProceduralTextures.SizeOf(name));
             textureIndex[name] = i + 1;
         }
         fixed (byte* faces = generated.SkyCube()) skyCube = Rlgl.LoadTextureCubemap(faces, SkyCubeSize, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -608,18 +608,17 @@ sealed unsafe class SceneRenderer : IDisposable
         return shader;
     }
 
-    static Texture2D UploadTexture(byte[] pixels, int size)
+    /// <summary>Uploads a texture with the smaller copies already made on the processor, so the driver does not make them.</summary>
+    static Texture2D UploadTexture(byte[] chain, int size)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
+        int levels = ProceduralTextures.MipmapLevels(size);
+        uint id;
+        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, size, size, PixelFormat.UncompressedR8G8B8A8, levels);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_REPEAT);
+        return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void Dispose()
