@@ -337,6 +337,7 @@ public sealed partial class UiSystem
     public float ScaleFactor => MathF.Min(ScreenSize.X / 1280f, ScreenSize.Y / 720f);
 
     Button? pressedButton;
+    bool captureRouted;
     Canvas[] allCanvases = Array.Empty<Canvas>();
     int canvasVersion = -1;
     readonly List<Canvas> shownCanvases = new();
@@ -542,6 +543,12 @@ public sealed partial class UiSystem
     internal void RoutePointer(World world)
     {
         var input = world.Input;
+        captureRouted = RouteCapture(world);
+        if (captureRouted)
+        {
+            pressedButton = null;
+            return;
+        }
         if (input.PointerCaptured)
         {
             pressedButton = null;
