@@ -37,7 +37,8 @@ public static class RenderBench
             int objects = 0;
             var world = new World([new SceneDefinition("RenderBench", _ => objects = BuildRooms())], Preferences.InMemory());
             world.LoadSceneNow("RenderBench");
-            var stats = DesktopHost.Run(world, new DesktopOptions("Nightprowl render bench", 1280, 720) { TargetFrameRate = target, QuitAfter = Seconds });
+            world.Display.FrameCap = target;
+            var stats = DesktopHost.Run(world, new DesktopOptions("Nightprowl render bench", 1280, 720) { QuitAfter = Seconds });
             world.Dispose();
             string limit = target == 0 ? "uncapped" : $"capped at {target}";
             Console.WriteLine($"render 1280x720, {objects} objects ({stats.ObjectsDrawn} in view), {limit}: {stats.FramesPerSecond.ToString("0.0", CultureInfo.InvariantCulture)} fps");
@@ -49,11 +50,13 @@ public static class RenderBench
 
     static void RunLevel(int level)
     {
-        var world = GameSession.Start(Preferences.InMemory());
+        var preferences = Preferences.InMemory();
+        GameSettings.FrameCap.Write(preferences, "unlimited");
+        var world = GameSession.Start(preferences);
         GameManager.Instance!.SelectedLevel = level;
         world.LoadSceneNow(SceneNames.GamePlay);
         var times = new GameObject("FrameTimes").AddComponent<FrameTimes>();
-        var stats = DesktopHost.Run(world, new DesktopOptions($"Nightprowl level {level} bench", 1280, 720) { TargetFrameRate = 0, QuitAfter = Seconds });
+        var stats = DesktopHost.Run(world, new DesktopOptions($"Nightprowl level {level} bench", 1280, 720) { QuitAfter = Seconds });
         var scene = RaylibAlone.Snapshot(world);
         world.Dispose();
         var game = times.Summary();

@@ -22,10 +22,7 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     /// <summary>Closes the window after this many seconds.</summary>
     public float? QuitAfter { get; init; }
 
-    /// <summary>Frames per second the host aims for; 0 runs as fast as it can.</summary>
-    public int TargetFrameRate { get; init; } = 60;
-
-    /// <summary>Shows the frame rate in a corner and logs the average when the window closes.</summary>
+    /// <summary>Shows the frame rate in a corner and logs the average when the window closes (the game can show it too, <see cref="DisplayRequest.ShowFrameRate"/>).</summary>
     public bool ShowFrameRate { get; init; }
 
     /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
@@ -80,7 +77,8 @@ public static class DesktopHost
     public static DesktopRunStats Run(World world, DesktopOptions options)
     {
         if (!TryOpenWindow(options)) throw new InvalidOperationException(NoDisplayMessage);
-        var pacer = new FramePacer(options.TargetFrameRate);
+        var pacer = new FramePacer(world.Display.FrameCap);
+        var window = new WindowKeeper();
         var devices = new DeviceInput();
         var screenshots = new Screenshots(options);
         DesktopRunStats stats;
@@ -92,7 +90,8 @@ public static class DesktopHost
             var counting = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                window.Apply(world.Display);
+                if (pacer.FramesPerSecond != world.Display.FrameCap) pacer = new FramePacer(world.Display.FrameCap);
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.Ui.ScreenSize = screen;
                 devices.Read(world.Input);
@@ -106,7 +105,7 @@ public static class DesktopHost
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
                 if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen);
                 ui.Draw(world);
-                if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
+                if (options.ShowFrameRate || world.Display.ShowFrameRate) Raylib.DrawFPS(10, 10);
                 bool shotTaken = screenshots.Capture(clock);
                 Raylib.EndDrawing();
                 pacer.Wait();
@@ -128,6 +127,8 @@ public static class DesktopHost
     /// </summary>
     sealed class FramePacer(int framesPerSecond)
     {
+        public int FramesPerSecond { get; } = framesPerSecond;
+
         static readonly long Margin = Stopwatch.Frequency / 500;
         readonly long period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
         long deadline = Stopwatch.GetTimestamp();

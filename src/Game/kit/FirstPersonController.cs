@@ -23,6 +23,7 @@ public sealed class FirstPersonController : Component
     public float MaxPitch = 80f;
 
     float pitch;
+    Camera? view;
     float bobPhase;
 
     /// <summary>Degrees turned per pixel of mouse movement, kept in the preference store.</summary>
@@ -49,6 +50,9 @@ public sealed class FirstPersonController : Component
 
     public override void Update()
     {
+        // The field of view follows its setting at once, in play and in a pause alike.
+        view ??= FPSCamera?.GetComponent<Camera>();
+        if (view is not null) view.FieldOfView = GameSettings.FieldOfView.Read();
         if (Time.DeltaTime <= 0 || !InControl) return;
         if (Controls.Pressed(GameAction.Flashlight) && Flashlight is not null) Flashlight.Enabled = !Flashlight.Enabled;
         Look();

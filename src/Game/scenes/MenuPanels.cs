@@ -5,8 +5,9 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// The main menu's panels, each a backdrop over the screen with its box as the first child: settings, about,
-/// info and share, change name, the tutorial, the store, the leaderboard and the exit panel. Every box of this
-/// file is no wider than 680 reference pixels, so the medium rectangle at the bottom right never covers one.
+/// info and share, change name, the tutorial, the store, the leaderboard and the exit panel, and the settings
+/// screen over them all. Every box of this file is no wider than 680 reference pixels, so the medium rectangle at
+/// the bottom right never covers one; the settings screen keeps clear of it by its own layout.
 /// </summary>
 public static class MenuPanels
 {
@@ -24,6 +25,9 @@ public static class MenuPanels
         handler.StorePannel = BuildStore(root, backKey);
         handler.LeaderBoardPannel = BuildLeaderboard(root, handler, backKey);
         BuildExit(root, backKey, exit);
+        // Above every panel: it opens from the settings panel, whose back key must wait until it has closed.
+        handler.SettingsScreen = SettingsScreen.Build(root);
+        backKey.AddPanel(handler.SettingsScreen.GameObject, handler.SettingsScreen.Back);
     }
 
     /// <summary>A menu panel: the game's panel look with a box solid enough that the menu does not show through it.</summary>

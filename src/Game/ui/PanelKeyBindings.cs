@@ -13,6 +13,9 @@ public sealed class PanelKeyBindings : Component
 {
     public UIManager? Ui;
 
+    /// <summary>The settings screen over the pause panel: while it is open the back key closes it and the pause keys do nothing.</summary>
+    public SettingsScreenHandler? SettingsScreen;
+
     bool AnyPanelShown =>
         IsShown(Ui!.ObjectivePannel) || IsShown(Ui.PausePannel) || IsShown(Ui.LevelCompletePannel) ||
         IsShown(Ui.LevelFailedPannel) || IsShown(Ui.WatchVideoPannel);
@@ -25,6 +28,11 @@ public sealed class PanelKeyBindings : Component
 
     public override void Update()
     {
+        if (SettingsScreen is { GameObject.ActiveSelf: true } screen)
+        {
+            if (Input.BackKeyPressed) screen.Back();
+            return;
+        }
         if (Input.GetKeyDown(Key.Escape) || Controls.Pressed(GameAction.Pause) || (Paused && Input.BackKeyPressed)) OnPauseKey();
         else if (Controls.Pressed(GameAction.Objective) && HudInPlay && !AnyPanelShown) Ui!.OnObjectivePannelShow();
         else if (Input.GetKeyDown(Key.Enter) && Ui!.ObjectivePannel is { ActiveSelf: true }) Ui.ObjectPannelOKBtnClick();
