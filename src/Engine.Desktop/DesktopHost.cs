@@ -43,6 +43,10 @@ public static class DesktopHost
 {
     const float LongestFrame = 0.1f;
 
+    /// <summary>The step of the frames a fast-forward runs, and how long they may take before a picture is drawn.</summary>
+    const float FastForwardStep = 1f / 60f;
+    const double FastForwardBurstSeconds = 0.04;
+
     /// <summary>Frames left out of the run's figures: the first ones compile code and fill the shadow map.</summary>
     public const int WarmUpFrames = 30;
 
@@ -97,8 +101,13 @@ public static class DesktopHost
                 devices.Read(world.Input);
                 options.BeforeStep?.Invoke();
                 float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
-                world.Step(delta);
-                clock += delta;
+                // A fast-forward under way goes on in its own fixed steps; one asked for in this frame starts at once.
+                if (!world.FastForwarding)
+                {
+                    world.Step(delta);
+                    clock += delta;
+                }
+                clock += RunFastForward(world);
                 if (++frames == WarmUpFrames) counting.Restart();
 
                 Raylib.BeginDrawing();
@@ -118,6 +127,19 @@ public static class DesktopHost
         }
         Raylib.CloseWindow();
         return stats;
+    }
+
+    /// <summary>A burst of the frames of a fast-forward, each on the fixed step, until it ends or a picture is due; the seconds they covered.</summary>
+    static float RunFastForward(World world)
+    {
+        float covered = 0;
+        var burst = Stopwatch.StartNew();
+        while (world.FastForwarding && burst.Elapsed.TotalSeconds < FastForwardBurstSeconds)
+        {
+            world.Step(FastForwardStep);
+            covered += FastForwardStep;
+        }
+        return covered;
     }
 
     /// <summary>

@@ -54,6 +54,8 @@ public static class HudBuilder
         ui.PausePannel!.GetComponent<PausePannelHandler>()!.SettingsScreen = settingsScreen;
         bindings.SettingsScreen = settingsScreen;
 
+        BuildSkipPrompt();
+
         // Under the panels: an outcome panel shown while the screen fades stays readable.
         var fade = UiFactory.Stretch(UiFactory.CanvasObject("FadeCanvas", 15).Transform, "FadeImage").AddComponent<Image>();
         fade.Color = Color.Black;
@@ -227,6 +229,23 @@ public static class HudBuilder
         ui.WatchVideoPannel = panel;
         // A video is asked for as the level starts, so that one is ready by the time the countdown runs out.
         root.GameObject.AddComponent<ShownBinding>().OnShown.AddListener(() => MonetizationManager.instance?.LoadRewardedVideoAD());
+    }
+
+    /// <summary>
+    /// The skip prompt at the bottom left, over the fade and the panels, shown while an opening or an ending can be
+    /// skipped: a play control, so it leaves the pointer as it is, pressed by its key or clicked where the pointer is free.
+    /// </summary>
+    static void BuildSkipPrompt()
+    {
+        var canvas = UiFactory.CanvasObject("SkipCanvas", 25);
+        var skip = canvas.AddComponent<CutSceneSkip>();
+        var button = UiFactory.Button(canvas.Transform, "SkipButton", "SKIP", new Vector2(0f, 0f), new Vector2(130, 46), new Vector2(220, 48), skip.Skip, 22);
+        button.PlayControl = true;
+        button.Focusable = false;
+        button.GetComponent<Image>()!.Color = UiFactory.PanelColor with { A = 0.85f };
+        button.GameObject.SetActive(false);
+        skip.Prompt = button;
+        skip.PromptLabel = button.Transform.Find("Label")!.GameObject.GetComponent<Text>();
     }
 
     static void BuildEyePanel(Transform root, UIManager ui)

@@ -26,6 +26,10 @@ public sealed class PanelKeyBindings : Component
 
     bool Paused => Ui!.PausePannel is { ActiveSelf: true } panel && panel.GetComponent<PausePannelHandler>() is { Closing: false };
 
+    /// <summary>The pause key or the gamepad's Start; Start belongs to the skip while a cut-scene can be skipped.</summary>
+    static bool PauseAsked =>
+        Controls.PressedByKey(GameAction.Pause) || (World.Require.Input.GetPadDown(GamepadButton.Start) && CutSceneSkip.Instance is not { Offered: true });
+
     public override void Update()
     {
         if (SettingsScreen is { GameObject.ActiveSelf: true } screen)
@@ -33,7 +37,7 @@ public sealed class PanelKeyBindings : Component
             if (Input.BackKeyPressed) screen.Back();
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) || Controls.Pressed(GameAction.Pause) || (Paused && Input.BackKeyPressed)) OnPauseKey();
+        if (Input.GetKeyDown(Key.Escape) || PauseAsked || (Paused && Input.BackKeyPressed)) OnPauseKey();
         else if (Controls.Pressed(GameAction.Objective) && HudInPlay && !AnyPanelShown) Ui!.OnObjectivePannelShow();
         else if (Input.GetKeyDown(Key.Enter) && Ui!.ObjectivePannel is { ActiveSelf: true }) Ui.ObjectPannelOKBtnClick();
     }
