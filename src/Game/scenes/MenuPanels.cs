@@ -53,7 +53,7 @@ public static class MenuPanels
         return body;
     }
 
-    /// <summary>The settings panel: the effects and music switches (the same switches as in the settings group, shown large) and the back button.</summary>
+    /// <summary>The settings panel: the effects and music switches (the same switches as in the settings group, shown large), "More settings" and the back button.</summary>
     static GameObject BuildSettings(Transform root, MainMenuHandler handler, MenuBackKey backKey)
     {
         // The box opens to 0.8 of its size, so it is laid out a quarter larger than it is seen.
@@ -62,6 +62,10 @@ public static class MenuPanels
         Title(box.Transform, "SETTINGS", -52).FontSize = 46;
         contents.Sound = SwitchRow(box.Transform, "Sound", "SOUND EFFECTS", 112, handler.EffectsButton!, handler.EffectsEnable, handler.SoundOnOffButtonClick);
         contents.Music = SwitchRow(box.Transform, "Music", "MUSIC", -12, handler.MusicButton!, handler.MusicEnable, handler.MusicOnOffButtonClick);
+        var more = UiFactory.Button(box.Transform, "MoreSettings", "MORE SETTINGS", Centre, new Vector2(0, -112), new Vector2(520, 72), handler.MoreSettingsButtonClick, 28);
+        more.Transform.LocalScale = Vector3.Zero;
+        contents.MoreSettings = more.GameObject;
+        UiFactory.Caption(more.Transform, "Caption", "Keys, mouse, display, volume, accessibility", new Vector2(0.5f, 0f), new Vector2(0, -16), 520, 17);
         var back = UiFactory.Button(box.Transform, "BackButton", "BACK", Bottom, new Vector2(0, 64), new Vector2(560, 160), contents.CloseSettingPanel, 80);
         back.Transform.LocalScale = Vector3.Zero;
         contents.BackButton = back.GameObject;

@@ -38,6 +38,9 @@ public abstract class SettingRow
     /// <summary>Shows the value in force.</summary>
     public abstract void Refresh(Preferences store);
 
+    /// <summary>Whether the row shows a state kept outside the preference store (a sound switch): it is shown again every frame.</summary>
+    public bool Live { get; init; }
+
     /// <summary>Raised when the player changed something here; the screen saves a moment later.</summary>
     public Action? Changed { get; set; }
 

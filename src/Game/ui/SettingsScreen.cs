@@ -202,9 +202,9 @@ public static class SettingsScreen
         return
         [
             new ToggleRow("Music", "Plays the music of the menu and of the nights; the menu's music switch is the same switch.",
-                () => SoundManager.Instance?.MusicEnabled ?? true, SoundSwitches.SetMusic).Build(page, "Music", RowY(0), width, RowHeight, RowFont),
+                () => SoundManager.Instance?.MusicEnabled ?? true, SoundSwitches.SetMusic) { Live = true }.Build(page, "Music", RowY(0), width, RowHeight, RowFont),
             new ToggleRow("Sound effects", "Plays every other sound: steps, doors, the monster, the buttons; the menu's effects switch is the same switch.",
-                () => SoundManager.Instance?.EffectsEnabled ?? true, SoundSwitches.SetEffects).Build(page, "Effects", RowY(1), width, RowHeight, RowFont),
+                () => SoundManager.Instance?.EffectsEnabled ?? true, SoundSwitches.SetEffects) { Live = true }.Build(page, "Effects", RowY(1), width, RowHeight, RowFont),
         ];
     }
 

@@ -152,6 +152,9 @@ public sealed class SettingsScreenHandler : Component
         var world = World.Require;
         var store = world.Preferences;
         if (!ReferenceEquals(shownFor, store) || shownVersion != store.Version) Refresh(store);
+        else if (Page < Rows.Count)
+            foreach (var row in Rows[Page])
+                if (row.Live) row.Refresh(store);
         if (changedAt is { } at && Time.RealTime - at >= SaveAfterSeconds) Save();
         if (Notice is not null && Notice.Content.Length > 0 && Time.RealTime > noticeUntil && world.Ui.Capturing is null) Notice.Content = "";
         ShowHelp(world);
