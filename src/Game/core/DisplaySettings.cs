@@ -3,27 +3,22 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// Hands the display settings to the window every frame (the host applies what changed at the start of the next
-/// one), and switches between the window and the whole screen on the full-screen key. One copy lives for the
-/// whole run; a later one removes itself.
+/// Hands the player's display settings on every frame, so a change shows at once: the brightness and the 3-D render
+/// scale to the renderer, the window's mode, size, frame-rate limit, vertical sync and frame-rate counter to the
+/// window (whose host applies what changed at the start of the next frame). The full-screen key switches between the
+/// window and the whole screen. Kept across scene loads; reading a setting is cached, so this costs next to nothing.
 /// </summary>
-public sealed class DisplaySettings : Component
+public sealed class DisplaySettings : singleton<DisplaySettings>
 {
-    public static DisplaySettings? Instance;
-
     string? parsedText;
     DisplaySize parsedSize = new(1280, 720);
 
+    public DisplaySettings() => DontDestroy = true;
+
     public override void OnLoad()
     {
-        if (Live(Instance) && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.KeepAcrossLoads();
-        Apply(World.Require);
+        base.OnLoad();
+        if (instance == this) Apply(World.Require);
     }
 
     public override void Update()
@@ -44,6 +39,9 @@ public sealed class DisplaySettings : Component
     void Apply(World world)
     {
         var store = world.Preferences;
+        var look = world.RenderSettings;
+        look.Brightness = GameSettings.Brightness.Read(store);
+        look.RenderScale = GameSettings.RenderScale.Read(store);
         var display = world.Display;
         display.Mode = GameSettings.WindowMode.Read(store) switch
         {

@@ -182,7 +182,9 @@ public static class SettingsScreen
             new ChoiceRow("Frame rate limit", GameSettings.FrameCap, "30 a second", "60 a second", "120 a second", "144 a second", "Unlimited").Build(page, "FrameCap", RowY(2), width, RowHeight, RowFont),
             new ToggleRow("Vertical sync", GameSettings.VSync).Build(page, "VSync", RowY(3), width, RowHeight, RowFont),
             new SliderRow("Field of view", GameSettings.FieldOfView, 1f, SettingFormats.Degrees).Build(page, "FieldOfView", RowY(4), width, RowHeight, RowFont),
-            new ToggleRow("Show frame rate", GameSettings.ShowFrameRate).Build(page, "ShowFrameRate", RowY(5), width, RowHeight, RowFont),
+            new SliderRow("Brightness", GameSettings.Brightness, 0.05f, SettingFormats.Percent).Build(page, "Brightness", RowY(5), width, RowHeight, RowFont),
+            new SliderRow("3-D render scale", GameSettings.RenderScale, 0.05f, SettingFormats.Percent).Build(page, "RenderScale", RowY(6), width, RowHeight, RowFont),
+            new ToggleRow("Show frame rate", GameSettings.ShowFrameRate).Build(page, "ShowFrameRate", RowY(7), width, RowHeight, RowFont),
         ];
     }
 

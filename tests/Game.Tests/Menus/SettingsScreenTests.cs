@@ -115,6 +115,8 @@ public sealed class SettingsScreenTests : IDisposable
         { "invert_y", "on", "pitched -10" },
         { "key_door", "K", "door [K]" },
         { "key_pause", "Y", "paused by Y" },
+        { "brightness", "1.5", "brightness 1.5" },
+        { "render_scale", "0.5", "render 0.5" },
     };
 
     [Theory]
@@ -151,6 +153,8 @@ public sealed class SettingsScreenTests : IDisposable
             "pitched" => $"pitched {MathF.Round(Signed(camera.Transform.LocalEulerAngles.X))}",
             "door" => $"door [{run.Find("/vUi/GeneralDoorButton").GetComponent<Button>()!.Shortcut}]",
             "paused" => run.Find("/Panels/PausePannel").ActiveSelf ? "paused by Y" : "not paused",
+            "brightness" => $"brightness {run.Run.World.RenderSettings.Brightness}",
+            "render" => $"render {run.Run.World.RenderSettings.RenderScale}",
             _ => what,
         };
     }
