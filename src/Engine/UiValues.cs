@@ -83,11 +83,24 @@ public sealed class Slider : Component, IAdjustable
     }
 }
 
-/// <summary>On or off: a press of its <see cref="Button"/> (click, Enter, Space, the gamepad's south button) flips it.</summary>
-public sealed class Toggle : Component
+/// <summary>A value widget that its <see cref="Button"/>'s press reaches, from the moment it is loaded.</summary>
+public abstract class PressedWidget : Component
 {
     bool wired;
 
+    public override void OnLoad()
+    {
+        if (wired || GetComponent<Button>() is not { } button) return;
+        wired = true;
+        button.OnClick.AddListener(OnPressed);
+    }
+
+    protected abstract void OnPressed();
+}
+
+/// <summary>On or off: a press of its <see cref="Button"/> (click, Enter, Space, the gamepad's south button) flips it.</summary>
+public sealed class Toggle : PressedWidget
+{
     public bool IsOn { get; set; }
 
     public Color OnColor { get; set; } = new(0.75f, 0.15f, 0.12f, 1f);
@@ -97,12 +110,7 @@ public sealed class Toggle : Component
     /// <summary>Raised whenever the player flips it.</summary>
     public GameEvent OnValueChanged { get; } = new();
 
-    public override void OnLoad()
-    {
-        if (wired || GetComponent<Button>() is not { } button) return;
-        wired = true;
-        button.OnClick.AddListener(Flip);
-    }
+    protected override void OnPressed() => Flip();
 
     public void Flip()
     {
@@ -116,9 +124,8 @@ public sealed class Toggle : Component
 /// focused (stopping at the ends); a press of its <see cref="Button"/> goes to the next one, coming round again
 /// after the last, and a click on its left third to the one before.
 /// </summary>
-public sealed class ChoicePicker : Component, IAdjustable
+public sealed class ChoicePicker : PressedWidget, IAdjustable
 {
-    bool wired;
     int index;
 
     public IReadOnlyList<string> Choices { get; set; } = Array.Empty<string>();
@@ -139,12 +146,7 @@ public sealed class ChoicePicker : Component, IAdjustable
 
     public string Current => Choices.Count == 0 ? "" : Choices[Index];
 
-    public override void OnLoad()
-    {
-        if (wired || GetComponent<Button>() is not { } button) return;
-        wired = true;
-        button.OnClick.AddListener(Click);
-    }
+    protected override void OnPressed() => Click();
 
     public void Adjust(int steps) => Pick(Index + steps);
 
@@ -171,10 +173,8 @@ public sealed class ChoicePicker : Component, IAdjustable
 /// pressed (other than the left one) is captured and reported; Escape, the gamepad's east button or a click
 /// cancels. While it listens no other widget, component or action sees the keys it takes.
 /// </summary>
-public sealed class KeyCapture : Component
+public sealed class KeyCapture : PressedWidget
 {
-    bool wired;
-
     public Key Key { get; set; }
 
     /// <summary>What it shows while it waits for a key.</summary>
@@ -192,12 +192,7 @@ public sealed class KeyCapture : Component
     /// <summary>Raised when listening ends without a key.</summary>
     public GameEvent OnCancelled { get; } = new();
 
-    public override void OnLoad()
-    {
-        if (wired || GetComponent<Button>() is not { } button) return;
-        wired = true;
-        button.OnClick.AddListener(StartListening);
-    }
+    protected override void OnPressed() => StartListening();
 
     public void StartListening()
     {
