@@ -114,7 +114,8 @@ sealed class UiRenderer : IDisposable
         float size = MathF.Max(text.FontSize * scale, 1f);
         var lines = Wrap(text.Content, area.Width, size, text.Bold);
         float lineHeight = size * 1.15f;
-        float y = area.Y + (area.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
+        float spare = area.Height - lineHeight * lines.Count;
+        float y = area.Y + text.Vertical switch { VerticalAlign.Top => 0, VerticalAlign.Bottom => spare, _ => spare / 2 } + (lineHeight - size) / 2;
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.6f));
         float offset = MathF.Max(1f, size / 24f);
         foreach (var line in lines)

@@ -46,7 +46,7 @@ sealed class WindowKeeper
                 Raylib.ToggleFullscreen();
                 break;
         }
-        Log.Info($"Window: {Describe(mode)}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {request.Screen} screen.");
+        Log.Info($"Window: {Describe(mode)}, {(mode == WindowMode.Borderless ? request.Screen : fitted)} on a {request.Screen} screen.");
     }
 
     /// <summary>Back to a plain window from the mode in force, so the next one starts from there.</summary>

@@ -67,11 +67,16 @@ public sealed class Image : Graphic
 
 public enum TextAlign { Left, Center, Right }
 
+public enum VerticalAlign { Top, Middle, Bottom }
+
 public sealed class Text : Graphic
 {
     public string Content { get; set; } = "";
     public float FontSize { get; set; } = 28;
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Where the lines stand in the widget's height: a block of help text reads from the top.</summary>
+    public VerticalAlign Vertical { get; set; } = VerticalAlign.Middle;
     public bool Bold { get; set; }
 
     public Text() => BlocksPointer = false;

@@ -69,13 +69,13 @@ public static class HudBuilder
     static Text BuildHud(Transform hud, UIManager ui)
     {
         var size = hud.GameObject.AddComponent<HudTextSize>();
-        size.Add(UiFactory.Image(hud, "HUDObjectiveStrip", TopLeft, new Vector2(330, -40), new Vector2(620, 52), Strip).GameObject, 760);
-        size.Add(UiFactory.Image(hud, "HUDObjectiveMark", TopLeft, new Vector2(23, -40), new Vector2(6, 52), BloodRed).GameObject);
+        var strip = UiFactory.Image(hud, "HUDObjectiveStrip", TopLeft, new Vector2(330, -40), new Vector2(620, 52), Strip).GameObject;
+        var mark = UiFactory.Image(hud, "HUDObjectiveMark", TopLeft, new Vector2(23, -40), new Vector2(6, 52), BloodRed).GameObject;
         ui.HUDObjective = UiFactory.Label(hud, "HUDObjective", "", TopLeft, new Vector2(342, -40), new Vector2(580, 48), 24, TextAlign.Left);
-        size.Add(ui.HUDObjective.GameObject, 720);
         var objective = UiFactory.Button(hud, "ObjectiveButton", "OBJECTIVE", TopLeft, new Vector2(95, -96), new Vector2(150, 38), ui.OnObjectivePannelShow, 18);
         objective.PlayControl = true;
-        size.Add(objective.GameObject);
+        size.Add(strip, 800).Add(mark).Add(ui.HUDObjective.GameObject, 776).Add(objective.GameObject);
+        size.Fit(ui.HUDObjective, [strip, mark], [objective.GameObject]);
 
         var pause = UiFactory.Button(hud, "PauseButton", "II", TopRight, new Vector2(-50, -40), new Vector2(64, 56), ui.OnGamePausePannelShow, 28);
         pause.PlayControl = true;

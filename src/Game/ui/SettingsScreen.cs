@@ -71,7 +71,8 @@ public static class SettingsScreen
         handler.HelpTitle = UiFactory.Label(side, "Title", "", TopLeft, new Vector2(135, -46), new Vector2(230, 60), 22, TextAlign.Left);
         handler.HelpTitle.Bold = true;
         handler.HelpTitle.Color = UiFactory.AccentColor;
-        handler.HelpBody = UiFactory.Label(side, "Body", "", TopLeft, new Vector2(135, -190), new Vector2(230, 220), 17, TextAlign.Left);
+        handler.HelpBody = UiFactory.Label(side, "Body", "", TopLeft, new Vector2(135, -200), new Vector2(230, 250), 17, TextAlign.Left);
+        handler.HelpBody.Vertical = VerticalAlign.Top;
 
         handler.Confirm = BuildConfirm(panel.Transform, handler);
         panel.SetActive(false);
@@ -133,24 +134,25 @@ public static class SettingsScreen
         label.Bold = true;
     }
 
-    /// <summary>What the gamepad's buttons do, as a list under the mouse and gamepad rows: its layout cannot be changed.</summary>
+    /// <summary>What the gamepad's buttons do, in two columns under the mouse and gamepad rows: its layout cannot be changed.</summary>
     static void GamepadLayout(Transform column, float top)
     {
-        var block = UiFactory.Rect(column, "Gamepad", TopLeft, new Vector2(215, top - 105), new Vector2(430, 210));
+        var block = UiFactory.Rect(column, "Gamepad", TopLeft, new Vector2(215, top - 90), new Vector2(430, 180));
         var title = UiFactory.Label(block.Transform, "Title", "GAMEPAD", TopLeft, new Vector2(60, -12), new Vector2(110, 24), 14, TextAlign.Left);
         title.Color = UiFactory.AccentColor;
         title.Bold = true;
         var lines = new List<(string Pad, string What)> { ("Left stick", "walk"), ("Right stick", "look") };
         foreach (var group in Controls.All.Where(row => row.Pad is not null).GroupBy(row => row.PadText))
-            lines.Add((group.Key, string.Join(" / ", group.Select(row => ShortName(row.Action)))));
-        lines.Add(("D-pad, stick", "move in menus; South presses, East goes back"));
+            lines.Add((group.Key, string.Join(", ", group.Select(row => ShortName(row.Action)))));
+        lines.Add(("D-pad", "menus"));
+        int perColumn = (lines.Count + 1) / 2;
         for (int i = 0; i < lines.Count; i++)
         {
             var (pad, what) = lines[i];
-            float y = -34 - i * 16;
-            var name = UiFactory.Label(block.Transform, "Pad" + i, pad, TopLeft, new Vector2(58, y), new Vector2(112, 16), 13, TextAlign.Left);
+            float x = i < perColumn ? 0 : 220, y = -36 - (i % perColumn) * 19;
+            var name = UiFactory.Label(block.Transform, "Pad" + i, pad, TopLeft, new Vector2(x + 48, y), new Vector2(96, 18), 13, TextAlign.Left);
             name.Bold = true;
-            UiFactory.Label(block.Transform, "Does" + i, what, TopLeft, new Vector2(118 + 155, y), new Vector2(310, 16), 13, TextAlign.Left).Color = UiFactory.TextColor with { A = 0.8f };
+            UiFactory.Label(block.Transform, "Does" + i, what, TopLeft, new Vector2(x + 100 + 58, y), new Vector2(116, 18), 13, TextAlign.Left).Color = UiFactory.TextColor with { A = 0.8f };
         }
     }
 
@@ -166,7 +168,7 @@ public static class SettingsScreen
         GameAction.Flashlight => "flashlight",
         GameAction.Objective => "objective",
         GameAction.Pause => "pause",
-        GameAction.SkipCutScene => "skip a cut-scene",
+        GameAction.SkipCutScene => "skip",
         _ => action.ToString().ToLowerInvariant(),
     };
 

@@ -86,6 +86,7 @@ public sealed class SettingsScreenHandler : Component
             Pages[i].SetActive(i == Page);
             Tabs[i].GetComponent<Image>()!.Color = i == Page ? UiFactory.AccentColor : UiFactory.ButtonColor;
         }
+        ShowPageHelp();
         Refresh(World.Require.Preferences);
     }
 
@@ -178,11 +179,14 @@ public sealed class SettingsScreenHandler : Component
                 HelpBody.Content = row.Help;
                 return;
             }
-        if (ui.FocusShown || Tabs.Any(tab => tab.Hovered))
-        {
-            HelpTitle.Content = PageNames[Page];
-            HelpBody.Content = PageHelp[Page];
-        }
+        if (ui.FocusShown || Tabs.Any(tab => tab.Hovered)) ShowPageHelp();
+    }
+
+    void ShowPageHelp()
+    {
+        if (HelpTitle is null || HelpBody is null) return;
+        HelpTitle.Content = PageNames[Page];
+        HelpBody.Content = PageHelp[Page];
     }
 
     static readonly string[] PageHelp =
