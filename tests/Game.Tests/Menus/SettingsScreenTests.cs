@@ -159,6 +159,29 @@ public sealed class SettingsScreenTests : IDisposable
         };
     }
 
+    /// <summary>Level 3's long objective at every text size: its band holds it, the objective button stays under it, the countdown clear of it.</summary>
+    [Theory]
+    [InlineData("100", 52f)]
+    [InlineData("125", 0f)]
+    [InlineData("150", 0f)]
+    public void The_objective_band_holds_its_lines_at_every_text_size(string size, float bandHeight)
+    {
+        using var run = new LevelRun(3);
+        GameSettings.HudTextSize.Write(run.Run.Preferences, size);
+        run.UntilPlay();
+        var layout = run.Run.World.Ui.Layout(run.Run.World).SelectMany(c => c.Widgets).ToDictionary(w => w.Widget, w => w.Rect);
+        ScreenRect At(string path) => layout[run.Find(path)];
+        var band = At("/vUi/HUDObjectiveStrip");
+        var text = At("/vUi/HUDObjective");
+        var button = At("/vUi/ObjectiveButton");
+        var timer = At("/vUi/TimerStrip");
+        float lines = MathF.Ceiling(run.Find("/vUi/HUDObjective").GetComponent<Text>()!.Content.Length * 0.45f * (float.Parse(size) / 100f * 24f) / (text.Width / run.Run.World.Ui.ScaleFactor));
+        Assert.True(band.Height >= lines * 1.15f * float.Parse(size) / 100f * 24f * run.Run.World.Ui.ScaleFactor - 8, $"{lines} lines in a band {band.Height} high");
+        if (bandHeight > 0) Assert.Equal(bandHeight * run.Run.World.Ui.ScaleFactor, band.Height, 1);
+        Assert.True(button.Y >= band.Bottom, $"the objective button at {button.Y} is under a band ending at {band.Bottom}");
+        Assert.True(band.X + band.Width <= timer.X, $"the band reaches {band.X + band.Width}, the countdown starts at {timer.X}");
+    }
+
     static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
     [Fact]
