@@ -16,13 +16,14 @@ public static class Program
         ["online"] = OnlineBench.Run,
         ["menus"] = MenuBench.Run,
         ["profile"] = Profile.ProfileBench.Run,
+        ["settings-pictures"] = SettingsPictures.Run,
     };
 
     public static int Main(string[] args)
     {
-        // The profile bench loads a million players and starts servers, and the pictures overwrite the committed
-        // screenshots: both only when asked for.
-        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name is not ("profile" or "pictures")).ToArray() : args;
+        // The profile bench loads a million players and starts servers, and the pictures are no figures (the game's
+        // overwrite the committed screenshots): only when asked for.
+        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name is not ("profile" or "settings-pictures" or "pictures")).ToArray() : args;
         foreach (var name in chosen)
         {
             if (!Benches.TryGetValue(name, out var bench))

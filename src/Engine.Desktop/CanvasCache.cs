@@ -9,7 +9,7 @@ namespace Nightprowl.Engine.Desktop;
 /// panel and every glyph again. A canvas's look is summed up each frame from everything its widgets draw with
 /// (places, colours, pictures and drawings, texts, button states); once the sum holds for a frame, the canvas is
 /// drawn once into its own screen-sized texture, and copied from there until the sum changes. A canvas with a
-/// text field being typed into (its caret blinks) is always drawn afresh.
+/// text field being typed into (its caret blinks), or with sliders, switches and pickers, is always drawn afresh.
 /// </summary>
 sealed class CanvasCache : IDisposable
 {
@@ -178,6 +178,9 @@ sealed class CanvasCache : IDisposable
                 hash.Add(field.Value);
                 hash.Add(field.Placeholder);
             }
+            // Sliders, switches, pickers and key fields draw their own state: a settings screen is drawn afresh.
+            if (widget.GetComponent<Slider>() is not null || widget.GetComponent<Toggle>() is not null
+                || widget.GetComponent<ChoicePicker>() is not null || widget.GetComponent<KeyCapture>() is not null) cacheable = false;
         }
         return hash.ToHashCode();
     }

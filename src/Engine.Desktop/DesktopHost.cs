@@ -25,10 +25,10 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     /// <summary>Closes the window after this many seconds.</summary>
     public float? QuitAfter { get; init; }
 
-    /// <summary>Frames per second the host aims for; 0 runs as fast as it can.</summary>
-    public int TargetFrameRate { get; init; } = 60;
+    /// <summary>Frames per second a bench holds the host to (0: as fast as it can), whatever the game's frame-rate limit says.</summary>
+    public int? TargetFrameRate { get; init; }
 
-    /// <summary>Shows the frame rate in a corner and logs the average when the window closes.</summary>
+    /// <summary>Shows the frame rate in a corner and logs the average when the window closes (the game can show it too, <see cref="DisplayRequest.ShowFrameRate"/>).</summary>
     public bool ShowFrameRate { get; init; }
 
     /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
@@ -72,6 +72,10 @@ public readonly record struct DesktopRunStats(int Frames, double Seconds, int Ob
 public static class DesktopHost
 {
     const float LongestFrame = 0.1f;
+
+    /// <summary>The step of the frames a fast-forward runs, and how long they may take before a picture is drawn.</summary>
+    const float FastForwardStep = 1f / 60f;
+    const double FastForwardBurstSeconds = 0.04;
 
     /// <summary>Frames left out of the run's figures: the first ones compile code and fill the shadow map.</summary>
     public const int WarmUpFrames = 30;
@@ -124,7 +128,8 @@ public static class DesktopHost
         // The textures' pixels serve every window; the glyphs go to this window's fonts, so the next one rasterises its own.
         preparedGlyphs = null;
         if (!TryOpenWindow(options)) throw new InvalidOperationException(NoDisplayMessage);
-        var pacer = new FramePacer(options.TargetFrameRate);
+        var pacer = new FramePacer(FrameCap(world, options));
+        var window = new WindowKeeper();
         var devices = new DeviceInput();
         var screenshots = new Screenshots(options);
         DesktopRunStats stats;
@@ -138,14 +143,20 @@ public static class DesktopHost
             {
                 var times = options.PassTimes;
                 times?.Begin();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                window.Apply(world.Display);
+                if (pacer.FramesPerSecond != FrameCap(world, options)) pacer = new FramePacer(FrameCap(world, options));
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.Ui.ScreenSize = screen;
                 devices.Read(world.Input);
                 options.BeforeStep?.Invoke();
                 float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
-                world.Step(delta);
-                clock += delta;
+                // A fast-forward under way goes on in its own fixed steps; one asked for in this frame starts at once.
+                if (!world.FastForwarding)
+                {
+                    world.Step(delta);
+                    clock += delta;
+                }
+                clock += RunFastForward(world);
                 if (++frames == WarmUpFrames)
                 {
                     counting.Restart();
@@ -157,7 +168,7 @@ public static class DesktopHost
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
                 if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen, times);
                 ui.Draw(world);
-                if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
+                if (options.ShowFrameRate || world.Display.ShowFrameRate) Raylib.DrawFPS(10, 10);
                 Rlgl.DrawRenderBatchActive();
                 times?.End(7);
                 bool shotTaken = screenshots.Capture(clock);
@@ -192,6 +203,22 @@ public static class DesktopHost
         Log.Info($"First frame shown {since.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms after the process started.");
     }
 
+    /// <summary>A burst of the frames of a fast-forward, each on the fixed step, until it ends or a picture is due; the seconds they covered.</summary>
+    static float RunFastForward(World world)
+    {
+        float covered = 0;
+        var burst = Stopwatch.StartNew();
+        while (world.FastForwarding && burst.Elapsed.TotalSeconds < FastForwardBurstSeconds)
+        {
+            world.Step(FastForwardStep);
+            covered += FastForwardStep;
+        }
+        return covered;
+    }
+
+    /// <summary>The frames a second the host aims for: a bench's own figure, else the game's frame-rate limit.</summary>
+    static int FrameCap(World world, DesktopOptions options) => options.TargetFrameRate ?? world.Display.FrameCap;
+
     static FrameFigures Replay(SceneRenderer scene, World world, FrameRecorder recorder, float seconds, bool plain)
     {
         recorder.Clear();
@@ -217,6 +244,8 @@ public static class DesktopHost
     /// </summary>
     sealed class FramePacer(int framesPerSecond)
     {
+        public int FramesPerSecond { get; } = framesPerSecond;
+
         static readonly long Margin = Stopwatch.Frequency / 500;
         readonly long period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
         long deadline = Stopwatch.GetTimestamp();

@@ -154,6 +154,16 @@ public static class GameSettings
         Brightness, RenderScale,
     ];
 
+    /// <summary>The settings of the settings screen, which its "Reset to defaults" puts back (the profile and the links stay).</summary>
+    public static IReadOnlyList<Setting> OnSettingsScreen { get; } =
+    [
+        MouseSensitivity, InvertY, GamepadLookSpeed, GamepadInvertY,
+        KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
+        KeyPause, KeyFullScreen, KeySkip,
+        WindowMode, Resolution, FrameCap, VSync, FieldOfView, Brightness, RenderScale, ShowFrameRate,
+        CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
+    ];
+
     public static Setting? Find(string key) => All.FirstOrDefault(setting => setting.Key == key);
 
     /// <summary>An address to post to: http or https, with no user or password written into it.</summary>

@@ -26,6 +26,7 @@ public sealed class FirstPersonController : Component
     public float MaxPitch = 80f;
 
     float pitch;
+    Camera? view;
     float bobPhase;
 
     /// <summary>Degrees the view turned this frame (yaw right, pitch up), for the arms' sway.</summary>
@@ -59,6 +60,9 @@ public sealed class FirstPersonController : Component
     public override void Update()
     {
         Turned = Vector2.Zero;
+        // The field of view follows its setting at once, in play and in a pause alike.
+        view ??= FPSCamera?.GetComponent<Camera>();
+        if (view is not null) view.FieldOfView = GameSettings.FieldOfView.Read();
         if (Time.DeltaTime <= 0 || !InControl) return;
         if (Controls.Pressed(GameAction.Flashlight)) ToggleFlashlight();
         Look();

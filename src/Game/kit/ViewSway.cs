@@ -38,9 +38,12 @@ public sealed class ViewSway : Component
             lag = Vector2.Clamp(lag, new Vector2(-MaxLag), new Vector2(MaxLag));
             lag *= MathF.Exp(-Settle * dt);
         }
-        float step = Controller.StepPhase;
-        float breathe = MathF.Sin(Time.GameTime * 1.7f);
-        var bob = new Vector3(MathF.Sin(step) * 0.008f, -MathF.Abs(MathF.Cos(step)) * 0.006f + breathe * 0.0015f, 0);
+        // With camera sway off the arms hold still with the view: no lag, no bob, no breath.
+        float sway = GameSettings.CameraSway.Read() ? 1f : 0f;
+        if (sway == 0) lag = Vector2.Zero;
+        float step = Controller.StepPhase * sway;
+        float breathe = MathF.Sin(Time.GameTime * 1.7f) * sway;
+        var bob = new Vector3(MathF.Sin(step) * 0.008f, -MathF.Abs(MathF.Cos(step)) * 0.006f * sway + breathe * 0.0015f, 0);
         Transform.LocalPosition = bob;
         Transform.LocalRotation = Rotations.FromEuler(lag.Y + breathe * 0.3f, lag.X + MathF.Sin(step) * 0.8f, -lag.X * 0.5f);
         HoldRifle();
