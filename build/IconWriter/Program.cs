@@ -9,7 +9,7 @@ if (args.Length != 1)
 }
 var folder = Directory.CreateDirectory(args[0]).FullName;
 var icons = GameIcon.PaintAll();
-File.WriteAllBytes(Path.Combine(folder, "nightprowl.png"), IconFiles.EncodePng(icons[^1]));
+File.WriteAllBytes(Path.Combine(folder, "nightprowl.png"), IconFiles.EncodePng(icons.MaxBy(icon => icon.Size)!));
 File.WriteAllBytes(Path.Combine(folder, "nightprowl.ico"), IconFiles.EncodeIco(icons));
 Console.WriteLine($"Icons written to {folder}");
 return 0;

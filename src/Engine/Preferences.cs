@@ -114,6 +114,9 @@ public sealed class Preferences
     /// <summary>Rises on every change, so a reader can keep what it parsed until the store changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The keys of the stored values (values given for this run only are not stored).</summary>
+    public IEnumerable<string> StoredKeys => values.Keys;
+
     public bool HasKey(string key) => runOnly.ContainsKey(key) || values.ContainsKey(key);
 
     /// <summary>The value under the key: this run's when one was given, else the stored one.</summary>

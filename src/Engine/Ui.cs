@@ -13,6 +13,9 @@ public sealed class Canvas : Component
     /// objects under it are stepped, on real time (a full-screen ad, a system dialog).
     /// </summary>
     public bool Modal { get; set; }
+
+    /// <summary>The canvas is opaque over the whole screen: while it shows, the host does not draw the 3-D view beneath it.</summary>
+    public bool CoversScreen { get; set; }
 }
 
 /// <summary>A rectangle anchored inside its parent's rectangle, in reference-resolution units.</summary>
@@ -64,11 +67,16 @@ public sealed class Image : Graphic
 
 public enum TextAlign { Left, Center, Right }
 
+public enum VerticalAlign { Top, Middle, Bottom }
+
 public sealed class Text : Graphic
 {
     public string Content { get; set; } = "";
     public float FontSize { get; set; } = 28;
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Where the lines stand in the widget's height: a block of help text reads from the top.</summary>
+    public VerticalAlign Vertical { get; set; } = VerticalAlign.Middle;
     public bool Bold { get; set; }
 
     public Text() => BlocksPointer = false;
@@ -334,6 +342,7 @@ public sealed partial class UiSystem
     public float ScaleFactor => MathF.Min(ScreenSize.X / 1280f, ScreenSize.Y / 720f);
 
     Button? pressedButton;
+    bool captureRouted;
     Canvas[] allCanvases = Array.Empty<Canvas>();
     int canvasVersion = -1;
     readonly List<Canvas> shownCanvases = new();
@@ -476,6 +485,15 @@ public sealed partial class UiSystem
         return false;
     }
 
+    /// <summary>Whether a shown canvas hides the whole 3-D view.</summary>
+    public bool ScreenCovered(World world)
+    {
+        ShownCanvases(world);
+        foreach (var canvas in shownCanvases)
+            if (canvas.CoversScreen) return true;
+        return false;
+    }
+
     /// <summary>The topmost shown modal canvas, if any.</summary>
     internal Canvas? TopModalCanvas(World world)
     {
@@ -530,6 +548,12 @@ public sealed partial class UiSystem
     internal void RoutePointer(World world)
     {
         var input = world.Input;
+        captureRouted = RouteCapture(world);
+        if (captureRouted)
+        {
+            pressedButton = null;
+            return;
+        }
         if (input.PointerCaptured)
         {
             pressedButton = null;

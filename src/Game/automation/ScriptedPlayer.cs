@@ -9,8 +9,8 @@ namespace Nightprowl.Game;
 public sealed class WalkthroughFailure(string reason) : Exception(reason);
 
 /// <summary>
-/// Plays the gameplay scene through the input a person uses: held keys, mouse movement in pixels, a tap of a
-/// button's key or a click on it. It reads the world as a player reads the screen (where they stand, where
+/// Plays the gameplay scene through the input a person uses: held keys (the ones the settings bind to walking,
+/// running and shooting), mouse movement in pixels, a tap of a button's key or a click on it. It reads the world as a player reads the screen (where they stand, where
 /// they look, which buttons show) and never moves or calls anything itself. Every action is a sequence of
 /// frames: the caller runs one world frame for each item it yields.
 /// </summary>
@@ -110,11 +110,14 @@ public sealed class ScriptedPlayer(World world)
             }
             float yawError = TurnTowards(new Vector3(to.X, 0, to.Y), levelView: true);
             float facing = MathF.Abs(yawError);
-            held.Remove(Key.W);
-            held.Remove(Key.LeftShift);
+            var walk = KeyOf(GameAction.MoveForward);
+            // Without a run key the player walks all the way.
+            var run = Controls.Keys(GameAction.Run).Shown;
+            held.Remove(walk);
+            held.Remove(run);
             bool creep = distance < CreepWithin && frame++ % 2 == 1;
-            if (facing < FacingForWalk && !creep) held.Add(Key.W);
-            if (facing < FacingForRun && distance > RunFrom) held.Add(Key.LeftShift);
+            if (facing < FacingForWalk && !creep) held.Add(walk);
+            if (facing < FacingForRun && distance > RunFrom && run != Key.None) held.Add(run);
             yield return Frame();
         }
         foreach (var f in LetGo()) yield return f;
@@ -199,20 +202,26 @@ public sealed class ScriptedPlayer(World world)
                 throw new WalkthroughFailure("there is no monster to shoot at");
             if (!monster.EnemyAlive) break;
             if (Time.RealTime > until) throw new WalkthroughFailure(Invariant($"the monster still stood after {FireSeconds:0} s of shooting"));
+            var trigger = KeyOf(GameAction.Shoot);
             if (!InControl)
             {
-                held.Remove(Key.LeftControl);
+                held.Remove(trigger);
                 foreach (var f in UntilInControlOr(stop)) yield return f;
                 continue;
             }
             var chest = monster.Transform.Position + new Vector3(0, 1.4f, 0);
             TurnTowards(chest - Eye.Position, levelView: false);
-            if (AimError(chest) <= AimTolerance * 2) held.Add(Key.LeftControl);
-            else held.Remove(Key.LeftControl);
+            if (AimError(chest) <= AimTolerance * 2) held.Add(trigger);
+            else held.Remove(trigger);
             yield return Frame();
         }
         foreach (var f in LetGo()) yield return f;
     }
+
+    /// <summary>The key the player's settings give the action, as a person reads it off the settings screen.</summary>
+    static Key KeyOf(GameAction action) =>
+        Controls.Keys(action).Shown is var key && key != Key.None ? key
+            : throw new WalkthroughFailure($"{Controls.Of(action).Name.ToLowerInvariant()} has no key in the settings");
 
     /// <summary>Lets game time pass while standing still.</summary>
     public IEnumerable<object?> Wait(float gameSeconds, Func<bool> stop)

@@ -11,7 +11,7 @@ namespace Nightprowl.Game;
 public static class GameIcon
 {
     /// <summary>The sizes the window and the ICO carry, from the title bar's to the file browser's largest.</summary>
-    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
+    public static readonly IReadOnlyList<int> Sizes = [16, 24, 32, 48, 64, 128, 256];
 
     /// <summary>Where the lit window sits in the icon's unit square (0,0 top left).</summary>
     public static readonly (Vector2 Min, Vector2 Max) LitWindow = (new(0.31f, 0.56f), new(0.45f, 0.71f));

@@ -16,6 +16,65 @@ public static class GameSettings
     public static readonly BoolSetting InvertY =
         new("invert_y", "Moving the mouse up looks down.", false);
 
+    public static readonly FloatSetting GamepadLookSpeed =
+        new("gamepad_look_speed", "Degrees a second the view turns with the gamepad's right stick pushed all the way.", 140f, 30f, 360f);
+
+    public static readonly BoolSetting GamepadInvertY =
+        new("gamepad_invert_y", "Pushing the right stick up looks down.", false);
+
+    static KeySetting Keys(string key, string description, Key primary, Key secondary = Key.None) => new(key, description, new KeyPair(primary, secondary));
+
+    public static readonly KeySetting KeyForward = Keys("key_forward", "Walk forward.", Key.W, Key.Up);
+    public static readonly KeySetting KeyBack = Keys("key_back", "Walk back.", Key.S, Key.Down);
+    public static readonly KeySetting KeyLeft = Keys("key_left", "Step to the left.", Key.A, Key.Left);
+    public static readonly KeySetting KeyRight = Keys("key_right", "Step to the right.", Key.D, Key.Right);
+    public static readonly KeySetting KeyRun = Keys("key_run", "Run while held.", Key.LeftShift);
+    public static readonly KeySetting KeyDoor = Keys("key_door", "Open or close the door looked at.", Key.E);
+    public static readonly KeySetting KeyTake = Keys("key_take", "Take what is looked at.", Key.F);
+    public static readonly KeySetting KeyUse = Keys("key_use", "Use what is looked at (a lever, the sleeping bag).", Key.R);
+    public static readonly KeySetting KeyGrab = Keys("key_grab", "Grab the valuable within reach.", Key.G);
+    public static readonly KeySetting KeyLoot = Keys("key_loot", "Open and close the loot of stolen items.", Key.I, Key.Tab);
+    public static readonly KeySetting KeyShoot = Keys("key_shoot", "Shoot, beside the left mouse button.", Key.LeftControl);
+    public static readonly KeySetting KeyFlashlight = Keys("key_flashlight", "Switch the flashlight on or off.", Key.L);
+    public static readonly KeySetting KeyObjective = Keys("key_objective", "Show the objective panel.", Key.O);
+    public static readonly KeySetting KeyPause = Keys("key_pause", "Pause and resume, beside Escape.", Key.P);
+    public static readonly KeySetting KeyFullScreen = Keys("key_fullscreen", "Switch between the window and the whole screen.", Key.F11);
+    public static readonly KeySetting KeySkip = Keys("key_skip", "Skip a level's opening or ending cut-scene.", Key.Space);
+
+    public static readonly ChoiceSetting WindowMode =
+        new("window_mode", "How the game shows: in a window, in a borderless window over the whole screen, or in full screen.", "windowed",
+            "windowed", "borderless", "fullscreen");
+
+    public static readonly TextSetting Resolution =
+        new("resolution", "The window's size, and the screen's mode in full screen.", "1280x720",
+            "WIDTHxHEIGHT, from 640x360 to 7680x4320", text => DisplaySize.TryParse(text, out _));
+
+    public static readonly ChoiceSetting FrameCap =
+        new("frame_cap", "The most frames drawn in a second.", "60", "30", "60", "120", "144", "unlimited");
+
+    public static readonly BoolSetting VSync =
+        new("vsync", "Waits for the screen before each frame, so the picture never tears.", false);
+
+    public static readonly FloatSetting FieldOfView =
+        new("field_of_view", "How much the player sees, top to bottom, in degrees.", 65f, 60f, 100f);
+
+    public static readonly BoolSetting ShowFrameRate =
+        new("show_fps", "Shows the frame rate in the top-left corner.", false);
+
+    public static readonly BoolSetting CameraSway =
+        new("camera_sway", "The view bobs with the player's steps; off keeps it level.", true);
+
+    public static readonly BoolSetting HighContrastCrosshair =
+        new("high_contrast_crosshair", "A larger crosshair, white with a black edge, that turns yellow over what can be used.", false);
+
+    public static readonly ChoiceSetting HudTextSize =
+        new("hud_text_size", "The size of the HUD's text in per cent: the objective, the countdown, the cash, the buttons, the messages.", "100",
+            "100", "125", "150");
+
+    public static readonly ChoiceSetting SkipCutScenes =
+        new("skip_cutscenes", "Whether a level's opening and ending can be skipped: off, with the skip key or button, or always at once.", "button",
+            "off", "button", "always");
+
     public static readonly TextSetting ProfileServer =
         new("profile_server", "The profile server shared with friends (its address); empty keeps the profile on this computer.", "",
             "empty or an http:// or https:// address", IsServerAddress);
@@ -75,12 +134,34 @@ public static class GameSettings
     public static readonly IntSetting AdsSeed =
         new("ads_seed", "Seed of the house ad networks' fills and picks: the same seed repeats a run's ads.", 1, 0, int.MaxValue);
 
+    public static readonly FloatSetting Brightness =
+        new("brightness", "How bright the night looks: raise it until the symbol on the calibration picture is barely visible.", 1f, 0.5f, 2f);
+
+    public static readonly FloatSetting RenderScale =
+        new("render_scale", "Share of the window's width and height the 3-D view is drawn at, then sharpened to full size; the interface is always sharp. Lower is faster.", 0.75f, 0.5f, 1f);
+
     /// <summary>Every setting, in the order the README lists them.</summary>
     public static IReadOnlyList<Setting> All { get; } =
     [
-        MouseSensitivity, InvertY, ProfileServer, ProfileTitleId, ProfileTimeout,
+        MouseSensitivity, InvertY, GamepadLookSpeed, GamepadInvertY,
+        KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
+        KeyPause, KeyFullScreen, KeySkip,
+        WindowMode, Resolution, FrameCap, VSync, FieldOfView, ShowFrameRate,
+        CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
+        ProfileServer, ProfileTitleId, ProfileTimeout,
         RateLink, MoreGamesLink, PrivacyPolicyLink, FacebookLink, TwitterLink, YoutubeLink, FacebookPageNumber, TwitterPageId, CrossPromotionLink,
         Ads, AdsFillRate, AdsLatency, AdsSeed,
+        Brightness, RenderScale,
+    ];
+
+    /// <summary>The settings of the settings screen, which its "Reset to defaults" puts back (the profile and the links stay).</summary>
+    public static IReadOnlyList<Setting> OnSettingsScreen { get; } =
+    [
+        MouseSensitivity, InvertY, GamepadLookSpeed, GamepadInvertY,
+        KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
+        KeyPause, KeyFullScreen, KeySkip,
+        WindowMode, Resolution, FrameCap, VSync, FieldOfView, Brightness, RenderScale, ShowFrameRate,
+        CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
     ];
 
     public static Setting? Find(string key) => All.FirstOrDefault(setting => setting.Key == key);

@@ -40,12 +40,14 @@ public sealed class SaveNotice : Component
         if (problem is not null) Line!.Content = Prefix + problem;
     }
 
-    /// <summary>Its canvas, above every other one, with the line across the top of the screen.</summary>
+    /// <summary>Above every screen and the banners (a full-screen ad alone covers it), a line across the top of the screen.</summary>
+    public const int SortOrder = 950;
+
+    /// <summary>Its canvas, with the line across the top of the screen.</summary>
     public static void Build()
     {
-        var canvas = UiFactory.CanvasObject("SaveNotice", sortOrder: 90);
-        var backing = UiFactory.Image(canvas.Transform, "Strip", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(1240, 44), new Color(0.35f, 0.04f, 0.04f, 0.9f));
-        backing.BlocksPointer = false;
+        var canvas = UiFactory.CanvasObject("SaveNotice", SortOrder);
+        var backing = UiFactory.Image(canvas.Transform, "Strip", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(1240, 44), new Color(0.35f, 0.04f, 0.04f, 1f));
         var text = UiFactory.Label(backing.Transform, "Line", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1220, 40), 20);
         text.BlocksPointer = false;
         var notice = canvas.AddComponent<SaveNotice>();

@@ -20,7 +20,10 @@ public sealed class PlayFabManager : Component
     /// <summary>Where this install keeps the identifier it logs in with, made once at random.</summary>
     public const string InstallIdKey = "profile_install_id";
 
-    /// <summary>Where an unreadable stored record is kept before the save that follows a restore overwrites it.</summary>
+    /// <summary>
+    /// The start of the keys under which unreadable stored records are kept before the save that follows a
+    /// restore overwrites them: each under its own time-stamped key, so a later one never replaces an earlier one.
+    /// </summary>
     public const string UnreadableCopyKey = "GameData.unreadable";
 
     const string NameChosenKey = "SetPlayerName";
@@ -228,6 +231,14 @@ public sealed class PlayFabManager : Component
         SendGameData();
     }
 
+    static string UnusedUnreadableCopyKey()
+    {
+        var key = $"{UnreadableCopyKey}-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+        var unused = key;
+        for (int n = 2; Prefs.HasKey(unused); n++) unused = $"{key}-{n}";
+        return unused;
+    }
+
     void MergeStoredRecord(string json)
     {
         GameData stored;
@@ -238,8 +249,9 @@ public sealed class PlayFabManager : Component
         catch (FormatException unreadable)
         {
             // The save that follows overwrites the stored copy: keep the unreadable text aside first.
-            Prefs.SetString(UnreadableCopyKey, json);
-            Log.Warning($"The stored progress record could not be read and was kept under \"{UnreadableCopyKey}\": {unreadable.Message}");
+            var aside = UnusedUnreadableCopyKey();
+            Prefs.SetString(aside, json);
+            Log.Warning($"The stored progress record could not be read and was kept under \"{aside}\": {unreadable.Message}");
             return;
         }
         if (stored.LevelCompleted > Gdata.LevelCompleted) Gdata.LevelCompleted = stored.LevelCompleted;

@@ -13,7 +13,8 @@ public static class LevelSelectionScene
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Card = new(290, 206);
-    const float PlanAspect = 2.4f;
+    const float PlanHeight = 122f;
+    const float PlanAspect = 266f / PlanHeight;
 
     public static void Build(Scene scene)
     {
@@ -55,9 +56,12 @@ public static class LevelSelectionScene
         var file = LevelFile.Load(level);
         var number = level.ToString(CultureInfo.InvariantCulture);
         var button = UiFactory.Button(root, "Level" + number, "", Centre, position, Card, () => handler.LevelButtonPressed(level), 20);
-        button.GetComponent<Image>()!.Color = UiFactory.PanelColor with { A = 0.95f };
+        var face = button.GetComponent<Image>()!;
+        face.Color = UiFactory.PanelColor with { A = 0.95f };
+        face.Picture = "panel";
+        face.CornerRadius = 0.07f;
         button.Interactable = level == 1;
-        var plan = UiFactory.Image(button.Transform, "Picture", new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(264, 264 / PlanAspect), Color.White);
+        var plan = UiFactory.Image(button.Transform, "Picture", new Vector2(0.5f, 1f), new Vector2(0, -12 - PlanHeight / 2), new Vector2(266, PlanHeight), Color.White);
         plan.Drawing = LevelPlan.Draw(file, PlanAspect);
         plan.BlocksPointer = false;
         var night = UiFactory.Label(button.Transform, "Number", "NIGHT " + number, new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(260, 30), 22);
@@ -66,10 +70,16 @@ public static class LevelSelectionScene
         UiFactory.Label(button.Transform, "Name", file.Name, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(260, 28), 19);
         if (level == 1) return (button.GameObject, null);
 
+        // The lock darkens the plan and says what opens it; the night's number and name stay readable under it.
         var cover = UiFactory.Stretch(button.Transform, "Lock");
-        cover.AddComponent<Image>().Color = new Color(0.01f, 0.01f, 0.02f, 0.82f);
-        UiFactory.Image(cover.Transform, "Icon", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(64, 64), Color.White, MenuPictures.Lock).BlocksPointer = false;
-        UiFactory.Caption(cover.Transform, "Why", $"Finish night {level - 1} to open it", new Vector2(0.5f, 0.24f), Vector2.Zero, 260, 17);
+        var shade = cover.AddComponent<Image>();
+        shade.Color = new Color(0.01f, 0.01f, 0.02f, 0.3f);
+        shade.Picture = "panel";
+        shade.CornerRadius = 0.07f;
+        var over = UiFactory.Image(cover.Transform, "Shade", new Vector2(0.5f, 1f), new Vector2(0, -12 - PlanHeight / 2), new Vector2(266, PlanHeight), new Color(0.01f, 0.01f, 0.02f, 0.7f));
+        over.CornerRadius = 0.1f;
+        UiFactory.Image(over.Transform, "Icon", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(58, 58), Color.White, MenuPictures.Lock).BlocksPointer = false;
+        UiFactory.Caption(over.Transform, "Why", $"Finish night {level - 1} to open it", new Vector2(0.5f, 0.16f), Vector2.Zero, 260, 16);
         return (button.GameObject, cover);
     }
 }

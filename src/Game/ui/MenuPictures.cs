@@ -41,7 +41,6 @@ public static class MenuPictures
     static readonly Color Dusk = new(0.12f, 0.14f, 0.22f);
     static readonly Color Moon = new(0.95f, 0.92f, 0.78f);
     static readonly Color Lamp = new(1f, 0.76f, 0.38f);
-    static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
     static readonly Color Grass = new(0.14f, 0.2f, 0.12f);
 
     static bool registered;
@@ -123,7 +122,7 @@ public static class MenuPictures
 
     /// <summary>A switch's off look: a bright stroke across the icon.</summary>
     static Drawing Slashed(Drawing drawing) =>
-        drawing.Line(new(0.22f, 0.78f), new(0.78f, 0.22f), 0.09f, Night).Line(new(0.24f, 0.76f), new(0.76f, 0.24f), 0.06f, Blood.WithAlpha(1f) with { R = 1f, G = 0.35f, B = 0.3f });
+        drawing.Line(new(0.22f, 0.78f), new(0.78f, 0.22f), 0.09f, Night).Line(new(0.24f, 0.76f), new(0.76f, 0.24f), 0.06f, new Color(1f, 0.35f, 0.3f));
 
     static Drawing SlidersIcon()
     {

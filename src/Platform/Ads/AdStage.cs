@@ -46,6 +46,7 @@ sealed class AdStage
         var canvas = screen.AddComponent<Canvas>();
         canvas.SortOrder = FullScreenSortOrder;
         canvas.Modal = true;
+        canvas.CoversScreen = true;
         fullScreen = screen.AddComponent<FullScreenAdView>();
     }
 

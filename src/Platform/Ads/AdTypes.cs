@@ -6,26 +6,18 @@ public enum AdSize { SmartBanner, MediumRectangle }
 /// <summary>Screen positions in the primary network's own numbering.</summary>
 public enum AdPosition { Top = 0, Bottom = 1, TopLeft = 2, TopRight = 3, BottomLeft = 4, BottomRight = 5, Center = 6 }
 
-/// <summary>What a request asks for beyond the ad unit: the game sends none of it (no keywords, no test devices, no extras).</summary>
+/// <summary>What a load asks for beyond the ad unit: the game sends nothing more (no keywords, no test devices, no extras).</summary>
 public sealed class AdRequest
 {
-    internal AdRequest(IReadOnlyList<string> keywords) => Keywords = keywords;
-
-    public IReadOnlyList<string> Keywords { get; }
+    internal AdRequest()
+    {
+    }
 }
 
-/// <summary>Builds a request; <c>new AdRequestBuilder().Build()</c> is the empty one.</summary>
+/// <summary>Builds a request; <c>new AdRequestBuilder().Build()</c> is the empty one the game sends.</summary>
 public sealed class AdRequestBuilder
 {
-    readonly List<string> keywords = new();
-
-    public AdRequestBuilder AddKeyword(string keyword)
-    {
-        keywords.Add(keyword);
-        return this;
-    }
-
-    public AdRequest Build() => new(keywords.ToArray());
+    public AdRequest Build() => new();
 }
 
 /// <summary>A load that found no ad: the network's message.</summary>

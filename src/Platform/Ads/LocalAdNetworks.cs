@@ -75,9 +75,6 @@ public sealed class LocalAdNetworks
 
     public IReadOnlyList<HeldAdLoad> HeldLoads => held;
 
-    /// <summary>Loads asked for in this run, by both networks.</summary>
-    public int Requests { get; private set; }
-
     /// <summary>The full-screen ad on the screen, if any.</summary>
     public FullScreenAdView? OnScreen => Stage.Showing;
 
@@ -87,7 +84,6 @@ public sealed class LocalAdNetworks
     /// <summary>Asks for an ad; after the latency it fills or fails, on the main thread.</summary>
     internal void Load(AdNetworkName network, string kind, Action<AdCreative> filled, Action<string> failed)
     {
-        Requests++;
         var load = new HeldAdLoad(network, kind, filled, failed);
         Log.Info($"House ads: {load} requested");
         World.Require.MainThread.Post($"house ad load ({load})", () => Decide(load), serving().LatencySeconds);

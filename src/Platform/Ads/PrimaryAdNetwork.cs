@@ -71,7 +71,6 @@ public sealed class BannerView
     public AdSize Size { get; }
     public AdPosition Position { get; }
     public AdCreative? Creative { get; private set; }
-    public bool IsLoaded => Creative is not null;
     public bool IsDestroyed { get; private set; }
     public bool IsShowing => drawn is { IsAlive: true, ActiveSelf: true };
 

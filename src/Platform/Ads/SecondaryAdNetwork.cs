@@ -44,7 +44,6 @@ public sealed class SecondaryAdNetwork
 
     public bool TestMode { get; private set; }
     public SecondaryBannerPosition BannerPosition { get; private set; } = SecondaryBannerPosition.BottomCenter;
-    public bool BannerShowing => banner is { IsAlive: true, ActiveSelf: true };
 
     public void Initialize(string? gameId, bool testMode, bool perPlacementLoading)
     {

@@ -177,4 +177,17 @@ public class ModalOverlayTests
         run.Seconds(0.2f);
         Assert.Equal(new[] { "next", "later" }, ran);
     }
+
+    [Fact]
+    public void A_canvas_that_covers_the_screen_hides_the_view_only_while_it_shows()
+    {
+        var (run, scene) = Start();
+        using var _ = run;
+        scene.Overlay.GetComponent<Canvas>()!.CoversScreen = true;
+        Assert.False(run.World.Ui.ScreenCovered(run.World));
+        scene.Overlay.SetActive(true);
+        Assert.True(run.World.Ui.ScreenCovered(run.World));
+        scene.Overlay.GetComponent<Canvas>()!.Enabled = false;
+        Assert.False(run.World.Ui.ScreenCovered(run.World));
+    }
 }

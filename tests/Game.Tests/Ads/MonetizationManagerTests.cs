@@ -41,6 +41,8 @@ public class MonetizationManagerTests
         Assert.True(LocalAdNetworks.Current.FinishVideo());
         run.Frames(1);
 
+        Assert.Equal(ads.RewardedAdID, RewardBasedVideoAd.Instance.AdUnitId);
+        Assert.Equal(ads.InterstitialAdID, ads.interstitial!.AdUnitId);
         Assert.Equal(1, counter.Received);
         Assert.Equal(1, watched);
         Assert.Equal(1, run.LogSink.Entries.Count(e => e.Message == "HandleRewardBasedVideoRewarded event received for 1 Continue"));

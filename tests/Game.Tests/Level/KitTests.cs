@@ -91,6 +91,61 @@ public class KitTests
         Assert.Equal(30f, scene.Rig.Player.Transform.EulerAngles.Y, 1);
     }
 
+    /// <summary>The keys come from the settings: a key rebound walks, the key it replaced does nothing.</summary>
+    [Theory]
+    [InlineData("W, Up", Key.W, true)]
+    [InlineData("Up", Key.W, false)]
+    [InlineData("Up", Key.Up, true)]
+    [InlineData("K, MouseBack", Key.MouseBack, true)]
+    public void Walking_forward_follows_the_keys_bound_to_it(string forwardKeys, Key held, bool walks)
+    {
+        using var scene = new KitScene();
+        Assert.True(GameSettings.KeyForward.TryStore(scene.Run.Preferences, forwardKeys, out var problem), problem);
+        scene.Run.World.Input.SetKey(held, true);
+        scene.Run.Seconds(1f);
+        float z = scene.Rig.Player.Transform.Position.Z;
+        if (walks) Assert.InRange(z, 2f, 2.3f);
+        else Assert.Equal(0f, z, 3);
+    }
+
+    /// <summary>Pushed up, the left stick walks forward and the right stick looks up, at the set speed, unless the gamepad is inverted.</summary>
+    [Theory]
+    [InlineData(140f, false, -1f)]
+    [InlineData(60f, false, -1f)]
+    [InlineData(140f, true, 1f)]
+    public void The_sticks_walk_and_look_the_way_they_are_pushed(float lookSpeed, bool invert, float pitchSign)
+    {
+        using var scene = new KitScene();
+        GameSettings.GamepadLookSpeed.Write(scene.Run.Preferences, lookSpeed);
+        GameSettings.GamepadInvertY.Write(scene.Run.Preferences, invert);
+        var input = scene.Run.World.Input;
+        input.SetAxis(GamepadAxis.LeftY, 1f);
+        input.SetAxis(GamepadAxis.RightY, 0.25f);
+        scene.Run.Seconds(0.5f);
+        Assert.InRange(scene.Rig.Player.Transform.Position.Z, 1f, 1.15f);
+        float pitch = scene.Rig.FPSCamera.Transform.LocalEulerAngles.X;
+        if (pitch > 180f) pitch -= 360f;
+        Assert.InRange(pitch, pitchSign * lookSpeed * 0.125f - 0.5f, pitchSign * lookSpeed * 0.125f + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_view_bobs_with_the_steps_only_while_camera_sway_is_on(bool sway)
+    {
+        using var scene = new KitScene();
+        GameSettings.CameraSway.Write(scene.Run.Preferences, sway);
+        scene.Run.World.Input.SetKey(Key.W, true);
+        float highest = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            scene.Run.Frames(1);
+            highest = MathF.Max(highest, scene.Rig.FPSCamera.Transform.LocalPosition.Y - PlayerRig.EyeHeight);
+        }
+        if (sway) Assert.True(highest > 0.02f, $"the view rose only {highest}");
+        else Assert.Equal(0f, highest);
+    }
+
     static GameObject Target(Transform parent, int layer)
     {
         var target = new GameObject("Target", parent) { Layer = layer };
@@ -145,5 +200,36 @@ public class KitTests
         scene.Rig.Weapon.GiveWeapon("AK47", 0);
         Assert.True(scene.Rig.Weapon.Fire());
         Assert.Equal(9, scene.Rig.Weapon.Ammo);
+    }
+
+    [Fact]
+    public void The_flashlight_switches_with_a_click_and_its_beam_leaves_from_the_torch_in_the_hand()
+    {
+        using var scene = new KitScene();
+        var light = scene.Rig.Flashlight;
+        Assert.True(light.Enabled);
+        scene.Run.World.Input.SetKey(Key.L, true);
+        scene.Run.Frames(1);
+        scene.Run.World.Input.SetKey(Key.L, false);
+        scene.Run.Frames(1);
+        Assert.False(light.Enabled);
+        Assert.Contains(("Player", "FlashlightClick", true), scene.Run.World.Audio.History);
+        var lens = scene.Rig.FPSPlayer.Transform.Find("VisibleBody/Torch/Lens")!;
+        Assert.Equal(lens.Position, light.Transform.Position);
+        Assert.True(Vector3.Dot(light.Transform.Forward, scene.Rig.FPSCamera.Transform.Forward) > 0.95f, "the torch does not point ahead");
+    }
+
+    [Fact]
+    public void The_arms_sway_behind_a_turn_of_the_view_and_settle_back()
+    {
+        using var scene = new KitScene();
+        var arms = scene.Rig.FPSPlayer.Transform;
+        static float Degrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
+        scene.Run.World.Input.AddLookDelta(new Vector2(60, 0));
+        scene.Run.Frames(1);
+        float lagged = Degrees(arms.LocalRotation);
+        scene.Run.Seconds(2f);
+        Assert.True(lagged > 1.5f, $"the arms lag {lagged:0.00} degrees behind the turn");
+        Assert.True(Degrees(arms.LocalRotation) < 0.5f, $"the arms stay {Degrees(arms.LocalRotation):0.00} degrees off after settling");
     }
 }

@@ -83,6 +83,27 @@ public class WalkthroughTests
         using (run) Assert.True(session.Succeeded, output);
     }
 
+    /// <summary>The player presses the keys the settings bind: W rebound to Up, and the context keys and the trigger moved too.</summary>
+    [Theory]
+    [InlineData(1, "key_forward=Up", "key_run=RightShift", "key_take=T", "key_use=Y")]
+    [InlineData(4, "key_forward=Up", "key_grab=H", "key_back=W", "key_run=none")]
+    [InlineData(6, "key_forward=Up", "key_take=MouseMiddle", "key_shoot=RightControl", "key_door=C")]
+    public void A_level_is_won_with_its_keys_rebound(int level, params string[] bindings)
+    {
+        var preferences = Preferences.InMemory();
+        foreach (var binding in bindings)
+        {
+            var (key, value) = (binding[..binding.IndexOf('=')], binding[(binding.IndexOf('=') + 1)..]);
+            Assert.True(GameSettings.Find(key)!.TryStore(preferences, value, out var problem), problem);
+        }
+        var (session, output, run) = Play(new WalkthroughChoice(level, WalkthroughEnding.Complete), preferences);
+        using (run)
+        {
+            Assert.True(session.Succeeded, output);
+            Assert.Equal(Key.Up, Controls.Keys(GameAction.MoveForward).Primary);
+        }
+    }
+
     [Fact]
     public void A_walk_into_a_wall_stops_with_the_level_the_step_and_where_the_player_stands()
     {
