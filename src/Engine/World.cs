@@ -84,7 +84,7 @@ public sealed class World : IDisposable
         foreach (var component in ComponentsWith(ref lateUpdaters))
             if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy)
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());
-        Audio.Tick();
+        Audio.Tick(this);
         EndOfFrame();
     }
 

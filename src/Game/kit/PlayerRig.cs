@@ -68,12 +68,18 @@ public static class PlayerRig
         controller.Flashlight = flashlight;
         controller.EyeHeight = EyeHeight;
 
+        var footsteps = player.AddComponent<PlayerFootsteps>();
+        footsteps.Mover = mover;
+        footsteps.Sound = sound;
+        footsteps.StrideMetres = 1f / controller.BobStepsPerMetre;
+        footsteps.RunningSpeed = (controller.WalkSpeed + controller.RunSpeed) / 2f;
+
         var weapon = player.AddComponent<KitWeapon>();
         weapon.FPSCamera = camera;
         weapon.WeaponBody = gun;
         weapon.MuzzleFlash = muzzle;
         weapon.Sound = sound;
-        weapon.ShotClip = KitWeapon.MakeShotClip();
+        weapon.ShotClip = SoundBank.Shared.Gunshot;
         return new PlayerRigParts(player, fpsPlayer, camera, body, gun, controller, weapon, flashlight);
     }
 

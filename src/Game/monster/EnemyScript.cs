@@ -130,6 +130,7 @@ public sealed class EnemyScript : Component
             return false;
         PlayerCaptured = true;
         UpdateCheck = true;
+        PlayJumpScare();
         if (anim is null) return false;
         anim.SetTrigger("attack");
         Log.Info("Catched");
@@ -139,6 +140,8 @@ public sealed class EnemyScript : Component
         StartRoutine(EndCamAnim());
         return true;
     }
+
+    static void PlayJumpScare() => SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.JumpScars);
 
     /// <summary>Deactivates the object; false when it is missing, which ends the catch at that step.</summary>
     static bool HideIfPresent(GameObject? gameObject)
@@ -161,7 +164,10 @@ public sealed class EnemyScript : Component
         if (objectToChase is null || objectToChase.ChildCount < 1) return;
         objectToChase.GetChild(0).GameObject.SetActive(false);
         if (objectToChase.ChildCount < 2) return;
-        objectToChase.GetChild(1).GameObject.SetActive(true);
+        var caughtView = objectToChase.GetChild(1).GameObject;
+        // The scare is for the moment the player is knocked down, not for every later touch.
+        if (!caughtView.ActiveSelf) PlayJumpScare();
+        caughtView.SetActive(true);
         StartRoutine(Dead());
     }
 

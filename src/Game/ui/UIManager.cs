@@ -129,6 +129,7 @@ public sealed class UIManager : Component
         if (LevelFailedShown) return;
         LevelCompleteShown = true;
         SoundManager.Instance?.StopEffect(null);
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.LevelSuccessClip);
         HudObject!.SetActive(false);
         LevelCompletePannel!.SetActive(true);
         Log.Info("LEVEL COMPLETE");
@@ -184,6 +185,7 @@ public sealed class UIManager : Component
         if (FailureRoadsClosed) return;
         LevelFailedShown = true;
         SoundManager.Instance?.StopEffect(null);
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.LevelFailedClip);
         HudObject!.SetActive(false);
         var panel = LevelFailedPannel!;
         panel.SetActive(true);
