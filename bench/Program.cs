@@ -1,6 +1,9 @@
 namespace Nightprowl.Bench;
 
-/// <summary>Prints the game's speed and memory figures. Run: dotnet run -c Release --project bench [name ...]</summary>
+/// <summary>
+/// Prints the game's speed and memory figures. Run: dotnet run -c Release --project bench [name ...]; or
+/// <c>recording FILE</c> to check a recording of the game's sound (docs/sound.md).
+/// </summary>
 public static class Program
 {
     static readonly Dictionary<string, Action> Benches = new()
@@ -11,10 +14,12 @@ public static class Program
         ["levels"] = LevelBench.Run,
         ["render"] = RenderBench.Run,
         ["walkthrough"] = WalkthroughBench.Run,
+        ["sound"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args is ["recording", var recording]) return SoundBench.Recording(recording);
         var chosen = args.Length == 0 ? Benches.Keys.ToArray() : args;
         foreach (var name in chosen)
         {

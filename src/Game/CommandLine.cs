@@ -25,6 +25,7 @@ public sealed class CommandLine
           --screenshot-every SECONDS DIR  save a numbered PNG into DIR every SECONDS
           --quit-after SECONDS            close the window after SECONDS
           --show-fps                      show the frame rate and log its average at the end
+          --record-audio FILE             with --headless: render what a player would hear into a wave file
           --help                          this text
         """;
 
@@ -35,6 +36,7 @@ public sealed class CommandLine
     public string? Script { get; private set; }
     public WalkthroughChoice? Walkthrough { get; private set; }
     public string? DataDir { get; private set; }
+    public string? RecordAudio { get; private set; }
     public DesktopOptions Window { get; private set; } = new("Nightprowl", 1280, 720);
 
     string? walkthrough;
@@ -53,6 +55,8 @@ public sealed class CommandLine
             return (options, wrong.Message);
         }
         if (options.Script is not null && !options.Headless) return (options, "--script runs only with --headless.");
+        if (options.RecordAudio is not null && !options.Headless)
+            return (options, "--record-audio runs only with --headless: the window plays its sound on the device (docs/sound.md records it).");
         if (options.fail is not null && options.walkthrough is null) return (options, "--fail goes with --walkthrough.");
         if (options.walkthrough is null) return (options, null);
         if (options.Script is not null || options.Level is not null)
@@ -86,6 +90,7 @@ public sealed class CommandLine
                 case "--walkthrough": walkthrough = Next("a level number or 'all'"); break;
                 case "--fail": fail = Next("monster, camera or time"); break;
                 case "--data-dir": DataDir = Next("a folder"); break;
+                case "--record-audio": RecordAudio = Next("a wave file to write"); break;
                 case "--screenshot": Window = Window with { ScreenshotPath = Next("a file path") }; break;
                 case "--after": Window = Window with { ScreenshotAfter = Seconds() }; break;
                 case "--screenshot-every":

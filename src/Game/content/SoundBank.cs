@@ -536,12 +536,16 @@ public sealed class SoundBank
         return output;
     }
 
-    /// <summary>A heavy, bare footfall: a low boom that drops in pitch, the thud of weight landing and a scrape of claws.</summary>
+    /// <summary>
+    /// A heavy, bare footfall: a low boom that drops in pitch, the knock of weight landing on the ground (the part
+    /// that carries across a field and through a wall) and a scrape of claws.
+    /// </summary>
     static float[] MakeMonsterStep(int variant)
     {
         var output = Buffer(0.6f);
         uint seed = 77u + (uint)variant * 1013u;
         var thud = new Smoother(260f);
+        var knock = new Resonator();
         var scrape = new Resonator();
         float pitch = 1f + 0.08f * (variant - 1);
         float phase = 0;
@@ -550,9 +554,11 @@ public sealed class SoundBank
             float t = i / (float)Rate;
             phase += (36f + 30f * MathF.Exp(-t * 14f)) * pitch / Rate;
             float boom = MathF.Sin(2 * MathF.PI * phase) * Strike(t, 0.006f, 9f);
-            float weight = thud.LowPass(Noise(ref seed)) * Strike(t, 0.003f, 22f) * 3f;
-            float claws = scrape.BandPass(Noise(ref seed), 1400f + 300f * variant, 3f) * Strike(t - 0.05f, 0.02f, 14f) * (variant == 1 ? 0.2f : 0.6f);
-            output[i] = boom + weight + claws;
+            float n = Noise(ref seed);
+            float weight = thud.LowPass(n) * Strike(t, 0.003f, 22f) * 3f;
+            float landed = knock.BandPass(n, 310f * pitch, 2.5f) * Strike(t, 0.003f, 16f) * 4f;
+            float claws = scrape.BandPass(Noise(ref seed), 1400f + 300f * variant, 3f) * Strike(t - 0.05f, 0.02f, 14f) * (variant == 1 ? 0.3f : 0.8f);
+            output[i] = boom * 0.8f + weight + landed + claws;
         }
         return output;
     }

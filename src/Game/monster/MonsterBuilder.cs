@@ -79,7 +79,7 @@ public static class MonsterBuilder
         voice.Transform.LocalPosition = new Vector3(0, LegLength + SpineLength * 0.3f, 0);
         var source = voice.AddComponent<AudioSource>();
         source.Spatial = true;
-        source.MinDistance = 3f;
+        source.MinDistance = 5f;
         source.MaxDistance = 40f;
         source.CrossfadeSeconds = MonsterSounds.BreathCrossfadeSeconds;
         var sounds = enemy.AddComponent<MonsterSounds>();
