@@ -89,19 +89,27 @@ public static class EngineBench
         RepeatedLogLine();
     }
 
-    /// <summary>The same line logged over and over, as a component that logs every frame does: folded by the text sink.</summary>
+    /// <summary>
+    /// The same line logged over and over, as a component that logs every frame does, and three lines taking
+    /// turns, as three components do: both folded by the text sink.
+    /// </summary>
     static void RepeatedLogLine()
     {
-        var sink = new TextLogSink(TextWriter.Null);
-        Log.AddSink(sink);
-        const int lines = 1_000_000;
-        for (int i = 0; i < lines / 10; i++) Log.Info("Player is hiding");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < lines; i++) Log.Info("Player is hiding");
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Log.RemoveSink(sink);
-        Console.WriteLine($"repeated log line: {clock.Elapsed.TotalMilliseconds * 1e6 / lines:F1} ns, {allocated / (double)lines:F1} bytes allocated per line");
+        string[] alone = ["Player is hiding"];
+        string[] inTurns = ["Player is hiding", "Monster is patrolling", "Camera is sweeping"];
+        foreach (var (name, messages) in new[] { ("repeated log line", alone), ("three log lines in turns", inTurns) })
+        {
+            var sink = new TextLogSink(TextWriter.Null);
+            Log.AddSink(sink);
+            const int lines = 1_000_000;
+            for (int i = 0; i < lines / 10; i++) Log.Info(messages[i % messages.Length]);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < lines; i++) Log.Info(messages[i % messages.Length]);
+            clock.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Log.RemoveSink(sink);
+            Console.WriteLine($"{name}: {clock.Elapsed.TotalMilliseconds * 1e6 / lines:F1} ns, {allocated / (double)lines:F1} bytes allocated per line");
+        }
     }
 }

@@ -14,13 +14,18 @@ public static class Program
         ["levels"] = LevelBench.Run,
         ["render"] = RenderBench.Run,
         ["walkthrough"] = WalkthroughBench.Run,
+        ["ads"] = AdsBench.Run,
+        ["online"] = OnlineBench.Run,
+        ["menus"] = MenuBench.Run,
+        ["profile"] = Profile.ProfileBench.Run,
         ["sound"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args is ["recording", var recording]) return SoundBench.Recording(recording);
-        var chosen = args.Length == 0 ? Benches.Keys.ToArray() : args;
+        // The profile bench loads a million players and starts servers: only when asked for (bench/profile.sh).
+        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name != "profile").ToArray() : args;
         foreach (var name in chosen)
         {
             if (!Benches.TryGetValue(name, out var bench))

@@ -12,6 +12,9 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAfter { get; init; } = 2f;
 
+    /// <summary>Closes the window once the single screenshot is saved.</summary>
+    public bool QuitAfterScreenshot { get; init; }
+
     /// <summary>Saves a numbered PNG into this folder every <see cref="ScreenshotEvery"/> seconds.</summary>
     public string? ScreenshotDirectory { get; init; }
     public float ScreenshotEvery { get; init; }
@@ -27,6 +30,9 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
 
     /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
     public Action? BeforeStep { get; init; }
+
+    /// <summary>The window's icon in several sizes; the window manager picks the one it shows.</summary>
+    public IReadOnlyList<IconImage> Icons { get; init; } = [];
 }
 
 /// <summary>What a run of the window did, counted after its first <see cref="DesktopHost.WarmUpFrames"/> frames.</summary>
@@ -50,12 +56,30 @@ public static class DesktopHost
         return RaylibAudioOutput.Open();
     }
 
+    /// <summary>
+    /// Opens the window; false when there is no display to open it on. Called before the world is built, so a
+    /// machine without a desktop is told so at once; <see cref="Run"/> opens it itself when it is not open yet.
+    /// </summary>
+    public static bool TryOpenWindow(DesktopOptions options)
+    {
+        if (Raylib.IsWindowReady()) return true;
+        return DisplayCheck.WithDisplay(() =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (!Raylib.IsWindowReady()) return false;
+            IconFiles.SetOnWindow(options.Icons);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            return true;
+        });
+    }
+
+    public const string NoDisplayMessage = "no display found: run on a desktop or use --headless";
+
     public static DesktopRunStats Run(World world, DesktopOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!TryOpenWindow(options)) throw new InvalidOperationException(NoDisplayMessage);
         var pacer = new FramePacer(options.TargetFrameRate);
         var devices = new DeviceInput();
         var screenshots = new Screenshots(options);
@@ -80,13 +104,14 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
-                scene.Draw(world, screen);
+                if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen);
                 ui.Draw(world);
                 if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
-                screenshots.Capture(clock);
+                bool shotTaken = screenshots.Capture(clock);
                 Raylib.EndDrawing();
                 pacer.Wait();
                 if (options.QuitAfter is { } quitAfter && clock >= quitAfter) break;
+                if (shotTaken && options.QuitAfterScreenshot) break;
             }
             stats = new DesktopRunStats(Math.Max(0, frames - WarmUpFrames), frames > WarmUpFrames ? counting.Elapsed.TotalSeconds : 0, scene.DrawnObjects);
             if (options.ShowFrameRate)
@@ -130,11 +155,13 @@ public static class DesktopHost
         float nextSeries = options.ScreenshotEvery;
         int seriesCount;
 
-        public void Capture(float clock)
+        /// <summary>Saves what is due; true on the frame the single screenshot was taken.</summary>
+        public bool Capture(float clock)
         {
+            bool single = false;
             if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter)
             {
-                singleTaken = true;
+                singleTaken = single = true;
                 Save(path);
             }
             if (options.ScreenshotDirectory is { } folder && options.ScreenshotEvery > 0 && clock >= nextSeries)
@@ -143,6 +170,7 @@ public static class DesktopHost
                 Directory.CreateDirectory(folder);
                 Save(Path.Combine(folder, $"frame-{++seriesCount:D4}.png"));
             }
+            return single;
         }
 
         static void Save(string path)

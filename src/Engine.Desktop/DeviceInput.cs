@@ -23,6 +23,10 @@ public sealed class DeviceInput
         [GamepadButton.Select] = Raylib_cs.GamepadButton.MiddleLeft,
         [GamepadButton.LeftTrigger] = Raylib_cs.GamepadButton.LeftTrigger2,
         [GamepadButton.RightTrigger] = Raylib_cs.GamepadButton.RightTrigger2,
+        [GamepadButton.DPadUp] = Raylib_cs.GamepadButton.LeftFaceUp,
+        [GamepadButton.DPadDown] = Raylib_cs.GamepadButton.LeftFaceDown,
+        [GamepadButton.DPadLeft] = Raylib_cs.GamepadButton.LeftFaceLeft,
+        [GamepadButton.DPadRight] = Raylib_cs.GamepadButton.LeftFaceRight,
     };
 
     bool cursorLocked;
@@ -45,27 +49,68 @@ public sealed class DeviceInput
             [Key.F1] = KeyboardKey.F1,
             [Key.F11] = KeyboardKey.F11,
             [Key.F12] = KeyboardKey.F12,
+            [Key.Delete] = KeyboardKey.Delete,
+            [Key.Home] = KeyboardKey.Home,
+            [Key.End] = KeyboardKey.End,
+            [Key.RightShift] = KeyboardKey.RightShift,
+            [Key.RightControl] = KeyboardKey.RightControl,
+            [Key.LeftAlt] = KeyboardKey.LeftAlt,
+            [Key.RightAlt] = KeyboardKey.RightAlt,
+            [Key.Insert] = KeyboardKey.Insert,
+            [Key.PageUp] = KeyboardKey.PageUp,
+            [Key.PageDown] = KeyboardKey.PageDown,
+            [Key.CapsLock] = KeyboardKey.CapsLock,
+            [Key.Minus] = KeyboardKey.Minus,
+            [Key.Equal] = KeyboardKey.Equal,
+            [Key.LeftBracket] = KeyboardKey.LeftBracket,
+            [Key.RightBracket] = KeyboardKey.RightBracket,
+            [Key.Backslash] = KeyboardKey.Backslash,
+            [Key.Semicolon] = KeyboardKey.Semicolon,
+            [Key.Apostrophe] = KeyboardKey.Apostrophe,
+            [Key.Comma] = KeyboardKey.Comma,
+            [Key.Period] = KeyboardKey.Period,
+            [Key.Slash] = KeyboardKey.Slash,
+            [Key.Grave] = KeyboardKey.Grave,
+            [Key.KeypadDecimal] = KeyboardKey.KpDecimal,
+            [Key.KeypadDivide] = KeyboardKey.KpDivide,
+            [Key.KeypadMultiply] = KeyboardKey.KpMultiply,
+            [Key.KeypadSubtract] = KeyboardKey.KpSubtract,
+            [Key.KeypadAdd] = KeyboardKey.KpAdd,
+            [Key.KeypadEnter] = KeyboardKey.KpEnter,
         };
         for (var key = Key.A; key <= Key.Z; key++) keys[key] = KeyboardKey.A + (key - Key.A);
         for (var key = Key.Digit0; key <= Key.Digit9; key++) keys[key] = KeyboardKey.Zero + (key - Key.Digit0);
+        for (var key = Key.F2; key <= Key.F10; key++) keys[key] = KeyboardKey.F2 + (key - Key.F2);
+        for (var key = Key.Keypad0; key <= Key.Keypad9; key++) keys[key] = KeyboardKey.Kp0 + (key - Key.Keypad0);
         return keys;
     }
+
+    /// <summary>The mouse buttons besides the pointer's, read as keys.</summary>
+    public static readonly IReadOnlyDictionary<Key, MouseButton> MouseKeys = new Dictionary<Key, MouseButton>
+    {
+        [Key.MouseRight] = MouseButton.Right,
+        [Key.MouseMiddle] = MouseButton.Middle,
+        [Key.MouseBack] = MouseButton.Side,
+        [Key.MouseForward] = MouseButton.Extra,
+    };
 
     public void Read(InputState input)
     {
         foreach (var (key, raylibKey) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        foreach (var (key, button) in MouseKeys) input.SetKey(key, Raylib.IsMouseButtonDown(button));
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch <= char.MaxValue) input.Type((char)ch);
         input.SetPointer(Raylib.GetMousePosition());
         input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.AddScroll(Raylib.GetMouseWheelMove());
         ApplyPointerLock(input);
         ReadGamepad(input);
     }
 
-    /// <summary>Hides the pointer for mouse look while the game asks for it and the window has the focus.</summary>
+    /// <summary>Hides the pointer for mouse look while the game asks for it, no modal overlay holds it and the window has the focus.</summary>
     void ApplyPointerLock(InputState input)
     {
-        bool wanted = input.PointerLocked && Raylib.IsWindowFocused();
+        bool wanted = input.PointerCaptured && Raylib.IsWindowFocused();
         if (wanted != cursorLocked)
         {
             cursorLocked = wanted;

@@ -52,6 +52,9 @@ sealed unsafe class Pictures : IDisposable
             case "cashbox": Cashbox(box); break;
             case "lcd": Screen(box); break;
             case "microwave": Microwave(box); break;
+            case "medal": Medal(box); break;
+            case "play-badge": PlayBadge(box); break;
+            case "bubbles": Bubbles(box); break;
             default: Rounded(area, colour, cornerRadius, outline); break;
         }
     }
@@ -149,6 +152,31 @@ sealed unsafe class Pictures : IDisposable
         box.Annulus(0.5f, 0.62f, 0.2f, 0.27f, 1f);
         box.Quad(new(0.5f, 0.12f), new(0.62f, 0.25f), new(0.5f, 0.38f), new(0.38f, 0.25f), 1f);
         box.Triangle(new(0.5f, 0.12f), new(0.62f, 0.25f), new(0.5f, 0.25f), 0.45f, dark: true);
+    }
+
+    /// <summary>A medal on its ribbon: two tails behind a disc with a raised rim.</summary>
+    static void Medal(Box box)
+    {
+        box.Quad(new(0.22f, 0.0f), new(0.42f, 0.0f), new(0.56f, 0.5f), new(0.36f, 0.5f), 0.8f, dark: true);
+        box.Quad(new(0.58f, 0.0f), new(0.78f, 0.0f), new(0.64f, 0.5f), new(0.44f, 0.5f), 0.8f, dark: true);
+        box.Ellipse(0.5f, 0.6f, 0.38f, 0.38f, 1f);
+        box.Annulus(0.5f, 0.6f, 0.28f, 0.33f, 0.55f);
+    }
+
+    /// <summary>A rounded badge with a triangle pointing right.</summary>
+    static void PlayBadge(Box box)
+    {
+        box.RoundRect(0.08f, 0.08f, 0.92f, 0.92f, 0.3f, 1f);
+        box.Triangle(new(0.36f, 0.26f), new(0.36f, 0.74f), new(0.76f, 0.5f), 0.9f, dark: true);
+    }
+
+    /// <summary>Four small overlapping circles.</summary>
+    static void Bubbles(Box box)
+    {
+        box.Ellipse(0.34f, 0.34f, 0.22f, 0.22f, 1f);
+        box.Ellipse(0.66f, 0.36f, 0.2f, 0.2f, 0.85f);
+        box.Ellipse(0.36f, 0.68f, 0.2f, 0.2f, 0.7f);
+        box.Ellipse(0.66f, 0.66f, 0.22f, 0.22f, 0.9f);
     }
 
     static void Chest(Box box)

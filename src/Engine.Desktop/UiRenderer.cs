@@ -13,40 +13,67 @@ sealed class UiRenderer : IDisposable
 
     public void Draw(World world)
     {
-        float scaleFactor = world.Ui.ScaleFactor;
-        foreach (var (_, widgets) in world.Ui.Layout(world))
-            foreach (var (widget, rect, scale) in widgets)
+        var ui = world.Ui;
+        float scaleFactor = ui.ScaleFactor;
+        Rectangle? focusArea = null;
+        foreach (var (_, widgets) in ui.Layout(world))
+            foreach (var laid in widgets)
             {
-                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0) continue;
+                var (widget, rect, scale) = laid;
+                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0 || !laid.Visible) continue;
+                // A widget partly scrolled out of its view is cut at the view's edge.
+                scissorOn = rect.Intersect(laid.Clip) != rect;
+                if (scissorOn) BeginClip(laid.Clip);
                 var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area);
+                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip, ui.FocusShown && ui.Focused?.GameObject == widget);
                 if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
                 else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
+                if (scissorOn) Raylib.EndScissorMode();
+                if (ui.FocusShown && ui.Focused is { } focused && focused.GameObject == widget) focusArea = area;
             }
+        if (focusArea is { } ring) DrawFocus(ring, ui.FocusColor, scaleFactor);
     }
 
-    void DrawImage(Image image, Rectangle area)
+    /// <summary>A pulsing outline just outside the focused widget, drawn over everything so it is never hidden.</summary>
+    static void DrawFocus(Rectangle area, Color colour, float scaleFactor)
+    {
+        float grow = 6f * scaleFactor;
+        var outer = new Rectangle(area.X - grow, area.Y - grow, area.Width + 2 * grow, area.Height + 2 * grow);
+        float pulse = 0.8f + 0.2f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        float thickness = MathF.Max(3f, 4f * scaleFactor);
+        float roundness = Math.Clamp(28f * scaleFactor / MathF.Min(outer.Width, outer.Height), 0f, 1f);
+        var glow = new Rectangle(outer.X - thickness, outer.Y - thickness, outer.Width + 2 * thickness, outer.Height + 2 * thickness);
+        Raylib.DrawRectangleRoundedLinesEx(glow, roundness, 12, thickness, ToRaylib(colour with { A = colour.A * 0.3f * pulse }));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, ToRaylib(colour with { A = colour.A * pulse }));
+    }
+
+    bool scissorOn;
+
+    static void BeginClip(ScreenRect clip) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+
+    void DrawImage(Image image, Rectangle area, ScreenRect clip, bool focused)
     {
         var colour = image.Color;
         if (image.GetComponent<Button>() is { Enabled: true } button)
-            colour = Multiply(colour, button.Pressed ? button.PressedTint : button.Hovered ? button.HoverTint : button.NormalTint);
+            colour = Multiply(colour, !button.Interactable ? button.DisabledTint : button.Pressed ? button.PressedTint : button.Hovered || focused ? button.HoverTint : button.NormalTint);
         if (colour.A <= 0.003f) return;
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
         float turn = image.Transform.EulerAngles.Z;
         if (fill >= 1f)
         {
-            pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, image.Outline is { } o ? ToRaylib(o) : null, turn);
+            DrawPicture(image, area, colour, turn, image.Outline is { } o ? ToRaylib(o) : null);
             return;
         }
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-                Clip(area with { Width = area.Width * fill }, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                Clip(area with { Width = area.Width * fill }, clip, () => DrawPicture(image, area, colour, turn, null));
                 break;
             case FillMethod.Vertical:
                 float height = area.Height * fill;
-                Clip(area with { Y = area.Y + area.Height - height, Height = height }, () => pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, null, turn));
+                Clip(area with { Y = area.Y + area.Height - height, Height = height }, clip, () => DrawPicture(image, area, colour, turn, null));
                 break;
             case FillMethod.Radial:
                 var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
@@ -56,21 +83,37 @@ sealed class UiRenderer : IDisposable
         }
     }
 
-    static void Clip(Rectangle area, Action draw)
+    /// <summary>The image's picture (one of the host's own, or a drawing the game named), then its own drawing on top.</summary>
+    void DrawPicture(Image image, Rectangle area, Color colour, float turn, Raylib_cs.Color? outline)
     {
-        Raylib.BeginScissorMode((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        var named = PictureLibrary.Find(image.EffectivePicture);
+        if (named is not null) Drawings.Draw(named, area, colour);
+        else if (image.EffectivePicture is not null || image.Drawing is null)
+            pictures.Draw(image.EffectivePicture, area, ToRaylib(colour), image.CornerRadius, outline, turn);
+        if (image.Drawing is { } drawing) Drawings.Draw(drawing, area, colour);
+    }
+
+    /// <summary>Draws inside the part of the area within the widget's clip; the scissor is set back to the clip and ends with the widget.</summary>
+    void Clip(Rectangle area, ScreenRect clip, Action draw)
+    {
+        var inside = new ScreenRect(area.X, area.Y, area.Width, area.Height).Intersect(clip);
+        if (inside.IsEmpty) return;
+        BeginClip(inside);
+        scissorOn = true;
         draw();
-        Raylib.EndScissorMode();
+        BeginClip(clip);
     }
 
     void DrawText(Text text, Rectangle area, float scale)
     {
         if (string.IsNullOrEmpty(text.Content) || text.Color.A <= 0.003f) return;
+        var colour = ToRaylib(text.Color);
+        if (text.Transform.Parent?.GameObject.GetComponent<Button>() is { Interactable: false } button)
+            colour = ToRaylib(Multiply(text.Color, button.DisabledTint));
         float size = MathF.Max(text.FontSize * scale, 1f);
         var lines = Wrap(text.Content, area.Width, size, text.Bold);
         float lineHeight = size * 1.15f;
         float y = area.Y + (area.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
-        var colour = ToRaylib(text.Color);
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.6f));
         float offset = MathF.Max(1f, size / 24f);
         foreach (var line in lines)
@@ -99,7 +142,7 @@ sealed class UiRenderer : IDisposable
         fonts.Draw(shown, new Vector2(x, y), size, false, colour);
         if (field.Focused && (int)(Raylib.GetTime() * 2) % 2 == 0)
         {
-            float caretX = x + (empty ? 0 : fonts.Measure(field.Value, size, false).X) + 2;
+            float caretX = x + (field.Caret == 0 ? 0 : fonts.Measure(field.Value[..field.Caret], size, false).X) + 2;
             Raylib.DrawRectangleRec(new Rectangle(caretX, y, MathF.Max(2, size / 12), size), new Raylib_cs.Color(235, 230, 220, 255));
         }
     }

@@ -79,6 +79,20 @@ public abstract class Component
     internal void Attach(GameObject owner) => gameObject = owner;
     internal void MarkDestroyed() => IsAlive = false;
 
+    /// <summary>A field-for-field copy of the component, attached to nothing, that has had none of its callbacks.</summary>
+    internal Component DetachedCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.gameObject = null;
+        copy.IsAlive = true;
+        copy.Loaded = false;
+        copy.Started = false;
+        return copy;
+    }
+
+    /// <summary>A copy of a template object and everything under it; see <see cref="Templates.Instantiate"/>.</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent = null) => Templates.Instantiate(template, parent);
+
     public override string ToString() => gameObject is null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
 }
 

@@ -11,6 +11,14 @@ public sealed class GameEvent
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>A new event with the same listeners, for a copy of the object that owns this one.</summary>
+    public GameEvent Copy()
+    {
+        var copy = new GameEvent();
+        copy.listeners.AddRange(listeners);
+        return copy;
+    }
+
     public void Invoke()
     {
         foreach (var listener in listeners.ToArray())

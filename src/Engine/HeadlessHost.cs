@@ -1,9 +1,16 @@
 namespace Nightprowl.Engine;
 
-/// <summary>Runs the world's frames on a fixed step, with no window and no sound device.</summary>
+/// <summary>
+/// Runs the world's frames on a fixed step, with no window and no sound device. Before each frame it waits
+/// for the work other threads have promised the main thread (a server's reply), so that a reply to a call
+/// made in one frame arrives in the next one, however long it took: scripts give the same result every time.
+/// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
+
+    /// <summary>The longest the host waits for promised work before it steps on without it.</summary>
+    public static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(30);
 
     public HeadlessHost(World world, float step = DefaultStep)
     {
@@ -14,9 +21,19 @@ public sealed class HeadlessHost : IDisposable
     public World World { get; }
     public float Step { get; }
 
+    /// <summary>Whether each frame waits for promised work; off, frames run on as a window's would.</summary>
+    public bool AwaitsPromisedWork { get; set; } = true;
+
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames && !World.QuitRequested; i++) World.Step(Step);
+        for (int i = 0; i < frames && !World.QuitRequested; i++) StepOnce();
+    }
+
+    void StepOnce()
+    {
+        if (AwaitsPromisedWork && World.MainThread.Outstanding > 0 && !World.MainThread.WaitForOutstanding(LongestWait))
+            Log.Warning($"Work promised to the main thread did not arrive within {LongestWait.TotalSeconds:0} s; the frame runs without it.");
+        World.Step(Step);
     }
 
     /// <summary>Runs frames until that many seconds of real time have passed.</summary>
@@ -30,7 +47,7 @@ public sealed class HeadlessHost : IDisposable
         {
             if (condition()) return true;
             if (World.QuitRequested) return false;
-            World.Step(Step);
+            StepOnce();
         }
         return condition();
     }

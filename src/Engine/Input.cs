@@ -9,9 +9,18 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F11, F12,
+    Delete, Home, End,
+    F2, F3, F4, F5, F6, F7, F8, F9, F10,
+    RightShift, RightControl, LeftAlt, RightAlt,
+    Insert, PageUp, PageDown, CapsLock,
+    Minus, Equal, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Comma, Period, Slash, Grave,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadDecimal, KeypadDivide, KeypadMultiply, KeypadSubtract, KeypadAdd, KeypadEnter,
+    /// <summary>The mouse's other buttons, read as keys so that an action can be bound to them; the left button is the pointer.</summary>
+    MouseRight, MouseMiddle, MouseBack, MouseForward,
 }
 
-public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, LeftTrigger, RightTrigger }
+public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, LeftTrigger, RightTrigger, DPadUp, DPadDown, DPadLeft, DPadRight }
 
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY }
 
@@ -27,19 +36,52 @@ public sealed class InputState
     readonly HashSet<GamepadButton> padHeld = new();
     readonly HashSet<GamepadButton> padWasHeld = new();
     readonly HashSet<GamepadButton> rawPadHeld = new();
+    readonly HashSet<Key> consumed = new();
+    readonly HashSet<GamepadButton> consumedPads = new();
     readonly Dictionary<GamepadAxis, float> axes = new();
     readonly List<char> typed = new();
     readonly List<char> rawTyped = new();
     bool pointerHeld, pointerWasHeld, rawPointerHeld;
     Vector2 rawPointer, pointer, previousPointer;
     Vector2 rawLookDelta;
+    float rawScroll;
 
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => held.Contains(key) && !wasHeld.Contains(key);
     public bool GetKeyUp(Key key) => !held.Contains(key) && wasHeld.Contains(key);
 
-    /// <summary>The platform's back key.</summary>
-    public bool BackKeyDown => GetKey(Key.Escape);
+    /// <summary>The platform's back key: escape, or the gamepad's east button.</summary>
+    public bool BackKeyDown => GetKey(Key.Escape) || GetPad(GamepadButton.East);
+
+    /// <summary>The back key went down in this frame.</summary>
+    public bool BackKeyPressed => GetKeyDown(Key.Escape) || GetPadDown(GamepadButton.East);
+
+    /// <summary>The keys that went down in this frame.</summary>
+    public IEnumerable<Key> KeysPressed
+    {
+        get
+        {
+            foreach (var key in held)
+                if (!wasHeld.Contains(key)) yield return key;
+        }
+    }
+
+    /// <summary>
+    /// Takes a key for one widget (a key being bound, a dialog): from now on it reads as up to everything else,
+    /// until it is let go and pressed again.
+    /// </summary>
+    public void ConsumeKey(Key key)
+    {
+        held.Remove(key);
+        consumed.Add(key);
+    }
+
+    /// <summary>Takes a gamepad button the way <see cref="ConsumeKey"/> takes a key.</summary>
+    public void ConsumePad(GamepadButton button)
+    {
+        padHeld.Remove(button);
+        consumedPads.Add(button);
+    }
 
     public bool GetPad(GamepadButton button) => padHeld.Contains(button);
     public bool GetPadDown(GamepadButton button) => padHeld.Contains(button) && !padWasHeld.Contains(button);
@@ -55,10 +97,22 @@ public sealed class InputState
     /// <summary>Mouse movement this frame in pixels, used for mouse look while the pointer is locked.</summary>
     public Vector2 LookDelta { get; private set; }
 
-    /// <summary>The game asks for the pointer to be locked (hidden, mouse look) or free.</summary>
+    /// <summary>The game asks for the pointer to be locked (hidden, mouse look): it does so in free play. A new scene starts with it off.</summary>
     public bool PointerLocked { get; set; }
 
+    /// <summary>
+    /// What is on screen needs the pointer this frame: a modal overlay, or any shown button that is not a control
+    /// of free play (a panel, a menu, a dialog). The pointer is free for it, whatever the game asked for.
+    /// </summary>
+    public bool ScreenHoldsPointer { get; internal set; }
+
+    /// <summary>Whether the pointer is really locked this frame: asked for, and nothing on screen needing it.</summary>
+    public bool PointerCaptured => PointerLocked && !ScreenHoldsPointer;
+
     public IReadOnlyList<char> TypedCharacters => typed;
+
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scrolls up).</summary>
+    public float ScrollDelta { get; private set; }
 
     public void SetKey(Key key, bool down)
     {
@@ -77,6 +131,7 @@ public sealed class InputState
     public void SetPointer(Vector2 position) => rawPointer = position;
     public void SetPointerButton(bool down) => rawPointerHeld = down;
     public void AddLookDelta(Vector2 delta) => rawLookDelta += delta;
+    public void AddScroll(float notches) => rawScroll += notches;
     public void Type(char character) => rawTyped.Add(character);
 
     /// <summary>Walks the set by its own enumerator, which costs no allocation, unlike a union through the general interface.</summary>
@@ -86,18 +141,29 @@ public sealed class InputState
         foreach (var item in from) to.Add(item);
     }
 
+    /// <summary>A taken key stays up for the game until the device lets it go.</summary>
+    static void KeepConsumed<T>(HashSet<T> taken, HashSet<T> raw, HashSet<T> seen)
+    {
+        taken.IntersectWith(raw);
+        seen.ExceptWith(taken);
+    }
+
     internal void BeginFrame()
     {
         CopyInto(held, wasHeld);
         CopyInto(rawHeld, held);
         CopyInto(padHeld, padWasHeld);
         CopyInto(rawPadHeld, padHeld);
+        if (consumed.Count > 0) KeepConsumed(consumed, rawHeld, held);
+        if (consumedPads.Count > 0) KeepConsumed(consumedPads, rawPadHeld, padHeld);
         pointerWasHeld = pointerHeld;
         pointerHeld = rawPointerHeld;
         previousPointer = pointer;
         pointer = rawPointer;
         LookDelta = rawLookDelta;
         rawLookDelta = Vector2.Zero;
+        ScrollDelta = rawScroll;
+        rawScroll = 0;
         typed.Clear();
         typed.AddRange(rawTyped);
         rawTyped.Clear();
@@ -113,10 +179,97 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool PointerHeld => State.PointerHeld;
     public static bool BackKeyDown => State.BackKeyDown;
+    public static bool BackKeyPressed => State.BackKeyPressed;
 
     public static bool PointerLocked
     {
         get => State.PointerLocked;
         set => State.PointerLocked = value;
     }
+
+    /// <summary>The pointer is locked this frame: mouse look and the trigger work.</summary>
+    public static bool PointerCaptured => State.PointerCaptured;
+}
+
+/// <summary>Up to two keys for one action: the first is shown on buttons and prompts.</summary>
+public readonly record struct KeyPair(Key Primary, Key Secondary = Key.None)
+{
+    public static readonly KeyPair None = new(Key.None);
+
+    public bool Contains(Key key) => key != Key.None && (Primary == key || Secondary == key);
+
+    public bool IsEmpty => Primary == Key.None && Secondary == Key.None;
+
+    /// <summary>The key in a slot: 0 is the first, 1 the second.</summary>
+    public Key this[int slot] => slot == 0 ? Primary : Secondary;
+
+    public KeyPair With(int slot, Key key) => slot == 0 ? this with { Primary = key } : this with { Secondary = key };
+
+    /// <summary>The key a prompt names: the first, or the second when there is no first.</summary>
+    public Key Shown => Primary != Key.None ? Primary : Secondary;
+
+    public override string ToString() => IsEmpty ? KeyNames.NoKey
+        : Secondary == Key.None ? KeyNames.Name(Primary)
+        : Primary == Key.None ? KeyNames.Name(Secondary)
+        : KeyNames.Name(Primary) + ", " + KeyNames.Name(Secondary);
+}
+
+/// <summary>Keys as they are typed in settings (their names in <see cref="Key"/>) and as a player reads them.</summary>
+public static class KeyNames
+{
+    public const string NoKey = "none";
+
+    /// <summary>The key's name as typed: the member of <see cref="Key"/>.</summary>
+    public static string Name(Key key) => key == Key.None ? NoKey : key.ToString();
+
+    /// <summary>A key by its name, in any letter case; numbers are not names.</summary>
+    public static bool TryParse(string text, out Key key)
+    {
+        key = Key.None;
+        text = text.Trim();
+        if (text.Length == 0 || char.IsAsciiDigit(text[0]) || text[0] is '-' or '+') return false;
+        if (string.Equals(text, NoKey, StringComparison.OrdinalIgnoreCase)) return true;
+        return Enum.TryParse(text, ignoreCase: true, out key) && Enum.IsDefined(key) && key != Key.None;
+    }
+
+    /// <summary>What a player sees written for the key: "W", "Left Shift", "Up arrow", "Right mouse".</summary>
+    public static string Label(Key key) => key switch
+    {
+        Key.None => "-",
+        >= Key.A and <= Key.Z => key.ToString(),
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= Key.Keypad0 and <= Key.Keypad9 => "Num " + (int)(key - Key.Keypad0),
+        Key.Up or Key.Down or Key.Left or Key.Right => key + " arrow",
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        Key.PageUp => "Page Up",
+        Key.PageDown => "Page Down",
+        Key.CapsLock => "Caps Lock",
+        Key.Minus => "-",
+        Key.Equal => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Backslash => "\\",
+        Key.Semicolon => ";",
+        Key.Apostrophe => "'",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Grave => "`",
+        Key.KeypadDecimal => "Num .",
+        Key.KeypadDivide => "Num /",
+        Key.KeypadMultiply => "Num *",
+        Key.KeypadSubtract => "Num -",
+        Key.KeypadAdd => "Num +",
+        Key.KeypadEnter => "Num Enter",
+        Key.MouseRight => "Right mouse",
+        Key.MouseMiddle => "Middle mouse",
+        Key.MouseBack => "Mouse back",
+        Key.MouseForward => "Mouse forward",
+        _ => key.ToString(),
+    };
 }

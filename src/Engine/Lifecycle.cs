@@ -28,15 +28,20 @@ public sealed class Lifecycle
         foreach (var component in gameObject.Components) world.Routines.StopAll(component);
     }
 
-    /// <summary>Runs <see cref="Component.OnFirstFrame"/> for every active component that has not had it yet.</summary>
-    internal void StartPending()
+    /// <summary>
+    /// Runs <see cref="Component.OnFirstFrame"/> for every active component that has not had it yet; with a
+    /// filter, only for those it accepts (the others wait). A component whose destruction is already asked
+    /// for (a second copy that removes itself on load) never gets it.
+    /// </summary>
+    internal void StartPending(Func<Component, bool>? steps = null)
     {
         if (toStart.Count == 0) return;
         (startBatch, toStart) = (toStart, startBatch);
         foreach (var component in startBatch)
         {
             if (!component.IsAlive || component.Started) continue;
-            if (!component.GameObject.ActiveInHierarchy || !component.Enabled)
+            if (IsBeingDestroyed(component)) continue;
+            if (!component.GameObject.ActiveInHierarchy || !component.Enabled || (steps is not null && !steps(component)))
             {
                 toStart.Add(component);
                 continue;
@@ -45,6 +50,15 @@ public sealed class Lifecycle
             Call(component, "OnFirstFrame", c => c.OnFirstFrame());
         }
         startBatch.Clear();
+    }
+
+    bool IsBeingDestroyed(Component component)
+    {
+        if (!HasPendingDestroy) return false;
+        if (destroyComponents.Contains(component)) return true;
+        for (var t = component.Transform; t is not null; t = t.Parent)
+            if (destroyObjects.Contains(t.GameObject)) return true;
+        return false;
     }
 
     internal void QueueDestroy(GameObject gameObject) => destroyObjects.Add(gameObject);

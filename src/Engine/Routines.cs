@@ -70,7 +70,11 @@ public sealed class RoutineRunner
         foreach (var r in added) if (predicate(r.Owner)) r.Finished = true;
     }
 
-    internal void Tick()
+    /// <summary>
+    /// Resumes the routines that are due. With a filter, the routines of the other owners stand still: their
+    /// waits on real time are pushed back by this frame, so they resume as late as the world stood still.
+    /// </summary>
+    internal void Tick(Func<Component, bool>? steps = null)
     {
         routines.AddRange(added);
         added.Clear();
@@ -79,6 +83,11 @@ public sealed class RoutineRunner
             var routine = routines[i];
             if (routine.Finished) continue;
             if (!Component.Live(routine.Owner) || !routine.Owner.GameObject.ActiveInHierarchy) { routine.Finished = true; continue; }
+            if (steps is not null && !steps(routine.Owner))
+            {
+                if (float.IsFinite(routine.ResumeRealTime)) routine.ResumeRealTime += Time.RealDeltaTime;
+                continue;
+            }
             if (routine.StartedFrame == Time.FrameCount) continue;
             if (Time.GameTime < routine.ResumeGameTime || Time.RealTime < routine.ResumeRealTime) continue;
             if (routine.Until is not null && !routine.Until()) continue;

@@ -144,8 +144,9 @@ public sealed class FloatSetting(string key, string description, float defaultVa
 
     public override string RangeText => $"a number from {Format(Min)} to {Format(Max)}";
 
+    // A number too large for a float reads as infinity: that is not the number that was typed.
     protected override bool TryParse(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && !float.IsInfinity(value);
 
     protected override bool TryDecode(JsonElement stored, out float value)
     {
@@ -280,6 +281,45 @@ public sealed class TextSetting(string key, string description, string defaultVa
     protected override bool IsValid(string value, out string problem)
     {
         problem = accepts(value) ? "" : $"'{value}' is not {RangeText}";
+        return problem.Length == 0;
+    }
+}
+
+/// <summary>
+/// The keys of one action: one or two key names, or none ("W, Up", "LeftShift", "none"). Escape is the back
+/// key and is never bound; a pair never names one key twice.
+/// </summary>
+public sealed class KeySetting(string key, string description, KeyPair defaultValue)
+    : Setting<KeyPair>(key, description, defaultValue)
+{
+    public override string RangeText => "one or two key names (W, Up, LeftShift, F5, MouseRight, ...), or none";
+
+    protected override bool TryParse(string text, out KeyPair value)
+    {
+        value = KeyPair.None;
+        var names = text.Split([',', ' '], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (names.Length is 0 or > 2) return false;
+        var keys = new Key[2];
+        for (int i = 0; i < names.Length; i++)
+            if (!KeyNames.TryParse(names[i], out keys[i])) return false;
+        value = new KeyPair(keys[0], keys[1]);
+        return true;
+    }
+
+    protected override bool TryDecode(JsonElement stored, out KeyPair value)
+    {
+        value = KeyPair.None;
+        return stored.ValueKind == JsonValueKind.String && TryParse(stored.GetString() ?? "", out value);
+    }
+
+    protected override JsonElement Encode(KeyPair value) => JsonSerializer.SerializeToElement(Format(value));
+    protected override string Format(KeyPair value) => value.ToString();
+
+    protected override bool IsValid(KeyPair value, out string problem)
+    {
+        problem = value.Contains(Engine.Key.Escape) ? "Escape is the back key and cannot be bound"
+            : value.Primary != Engine.Key.None && value.Primary == value.Secondary ? $"{KeyNames.Name(value.Primary)} is named twice"
+            : "";
         return problem.Length == 0;
     }
 }

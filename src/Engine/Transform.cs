@@ -126,6 +126,14 @@ public sealed class Transform
     }
 
     /// <summary>The scene path of the object: "/Root/Child/Leaf".</summary>
+    /// <summary>Whether this transform is the other one or lies below it.</summary>
+    public bool IsUnder(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
     public string Path => Parent is null ? "/" + GameObject.Name : Parent.Path + "/" + GameObject.Name;
 
     /// <summary>Changes whenever this transform or one above it moves, turns or scales, so derived values can be cached.</summary>

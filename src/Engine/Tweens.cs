@@ -116,11 +116,15 @@ public sealed class TweenRunner
 
     public IEnumerable<Tween> On(GameObject target) => tweens.Where(t => t.Target == target && !t.IsKilled);
 
-    internal void Tick()
+    /// <summary>Advances the tweens; with a filter, only those whose target it accepts (the others stand still).</summary>
+    internal void Tick(Func<GameObject, bool>? steps = null)
     {
         int count = tweens.Count;
         for (int i = 0; i < count; i++)
+        {
+            if (steps is not null && tweens[i].Target.IsAlive && !steps(tweens[i].Target)) continue;
             if (!tweens[i].Tick()) tweens[i].Kill();
+        }
         tweens.RemoveAll(t => t.IsKilled);
     }
 }

@@ -36,13 +36,22 @@ public sealed class World : IDisposable
     public TweenRunner Tweens { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public UiSystem Ui { get; } = new();
+
+    /// <summary>Work other threads hand to the main thread; it runs in the frame after it was posted.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public RenderSettings RenderSettings { get; set; } = new();
+
+    /// <summary>What the game asks of the window (its mode, size and frame rate); the desktop host applies it.</summary>
+    public DisplayRequest Display { get; } = new();
     public bool QuitRequested { get; private set; }
 
     /// <summary>Seconds of real time a background load needs to reach 0.9.</summary>
     public float BackgroundLoadSeconds { get; set; } = 0.5f;
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>A scene has been asked for by name and loads at the end of this frame.</summary>
+    public bool SceneChangePending => pendingSceneName is not null;
 
     /// <summary>Loads the named scene at the end of the frame.</summary>
     public void LoadScene(string name)
@@ -65,33 +74,54 @@ public sealed class World : IDisposable
     /// <summary>Builds the named scene at once; used by hosts at start.</summary>
     public void LoadSceneNow(string name) => SwapScene(buildList.FindIndex(d => d.Name == name));
 
+    /// <summary>
+    /// The object of the topmost modal canvas shown at the start of this frame, or null. While there is one,
+    /// only the objects under it are stepped: game time, physics, delayed calls and everything else stand still.
+    /// </summary>
+    public GameObject? ModalOverlay { get; private set; }
+
+    /// <summary>Whether the object is stepped this frame: always, unless a modal overlay is up and the object is not under it.</summary>
+    public bool Steps(GameObject gameObject) => ModalOverlay is not { } overlay || gameObject.Transform.IsUnder(overlay.Transform);
+
+    bool Steps(Component component) => Steps(component.GameObject);
+
     public void Step(float realDelta)
     {
         Current = this;
-        Time.Advance(realDelta);
+        Time.ApplyHolds();
+        ModalOverlay = Ui.TopModalCanvas(this)?.GameObject;
+        bool sceneStandsStill = ModalOverlay is not null;
+        Time.Advance(realDelta, sceneStandsStill);
         Log.Frame = Time.FrameCount;
+        Input.ScreenHoldsPointer = sceneStandsStill || Ui.ShownWidgetNeedsPointer(this);
         Input.BeginFrame();
-        Lifecycle.StartPending();
-        Physics.Step();
+        MainThread.RunPending();
+        Func<Component, bool>? steps = sceneStandsStill ? Steps : null;
+        Lifecycle.StartPending(steps);
+        if (!sceneStandsStill) Physics.Step();
         Ui.RoutePointer(this);
+        Ui.RouteFocus(this);
         var updating = ComponentsWith(ref updaters);
         foreach (var component in updating)
-            if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy)
+            if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy && (steps is null || steps(component)))
                 Lifecycle.Call(component, "Update", c => c.Update());
-        Routines.Tick();
-        Invokes.Tick();
-        Tweens.Tick();
+        Routines.Tick(steps);
+        if (!sceneStandsStill) Invokes.Tick();
+        Tweens.Tick(steps is null ? null : Steps);
         foreach (var component in ComponentsWith(ref lateUpdaters))
-            if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy)
+            if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy && (steps is null || steps(component)))
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());
         Audio.Tick(this);
-        EndOfFrame();
+        EndOfFrame(sceneStandsStill);
+        // Again for what the frame leaves on screen: the host locks the cursor and draws from this.
+        Input.ScreenHoldsPointer = Ui.TopModalCanvas(this) is not null || Ui.ShownWidgetNeedsPointer(this);
     }
 
-    void EndOfFrame()
+    void EndOfFrame(bool sceneStandsStill)
     {
         Lifecycle.FlushDestroyed();
-        if (backgroundLoad is { } load)
+        Preferences.RetryIfDue(Time.RealTime);
+        if (backgroundLoad is { } load && !sceneStandsStill)
         {
             if (load.Progress < 0.9f)
             {
@@ -134,12 +164,24 @@ public sealed class World : IDisposable
         {
             definition.Build(scene);
         }
+        catch (Exception failure) when (buildIndex != 0)
+        {
+            // A scene that cannot be built (a level that does not exist, say) is reported, and the player lands
+            // in the first scene rather than in half a scene.
+            SceneUnderConstruction = null;
+            foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
+            Log.Error($"Scene '{definition.Name}' could not be built: {failure.Message} Loading '{buildList[0].Name}' instead.");
+            SwapScene(0);
+            return;
+        }
         finally
         {
             SceneUnderConstruction = null;
         }
         ActiveScene = scene;
         scene.IsLoaded = true;
+        Time.SceneLoaded();
+        Input.PointerLocked = false;
         StructureVersion++;
         foreach (var gameObject in TreeOrder(scene.Roots.ToArray()))
             if (gameObject.ActiveInHierarchy) Lifecycle.OnObjectActivated(gameObject);
@@ -237,21 +279,33 @@ public sealed class World : IDisposable
     public List<GameObject> FindObjectsWithTag(string tag) =>
         AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
 
-    /// <summary>Finds an object by its scene path, "/Root/Child"; inactive objects are found too.</summary>
+    /// <summary>
+    /// Finds an object by its scene path, "/Root/Child"; inactive objects are found too. A step written "[N]" is
+    /// the child at index N ("/Panels/PausePannel/[0]" is the pause panel's box), or the N-th root at the start.
+    /// </summary>
     public GameObject? FindByPath(string path)
     {
-        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return null;
-        var roots = (ActiveScene?.Roots ?? Enumerable.Empty<GameObject>()).Concat(keptScene.Roots);
-        foreach (var root in roots)
+        var steps = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (steps.Length == 0) return null;
+        var roots = (ActiveScene?.Roots ?? Enumerable.Empty<GameObject>()).Concat(keptScene.Roots).ToList();
+        var candidates = ChildIndex(steps[0]) is { } rootIndex
+            ? roots.Skip(rootIndex).Take(1)
+            : roots.Where(root => root.Name == steps[0]);
+        foreach (var root in candidates)
         {
-            if (root.Name != parts[0]) continue;
-            if (parts.Length == 1) return root;
-            var found = root.Transform.Find(parts[1]);
-            if (found is not null) return found.GameObject;
+            var current = root.Transform;
+            for (int i = 1; i < steps.Length && current is not null; i++)
+                current = ChildIndex(steps[i]) is { } index
+                    ? (index < current.ChildCount ? current.GetChild(index) : null)
+                    : current.Find(steps[i]);
+            if (current is not null) return current.GameObject;
         }
         return null;
     }
+
+    static int? ChildIndex(string step) =>
+        step.Length > 2 && step[0] == '[' && step[^1] == ']' && int.TryParse(step.AsSpan(1, step.Length - 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)
+            ? index : null;
 
     public void Dispose()
     {
@@ -259,7 +313,8 @@ public sealed class World : IDisposable
             foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyObject(root);
         foreach (var root in keptScene.Roots.ToArray()) Lifecycle.DestroyObject(root);
         Audio.Dispose();
-        Preferences.Save();
+        // The last save of the run: one that fails has been said on screen and in the log, and must not crash the exit.
+        Preferences.TrySave();
         if (Current == this) Current = null;
     }
 }

@@ -1,46 +1,98 @@
 using System.Globalization;
+using Nightprowl.Engine;
 using Nightprowl.Engine.Desktop;
 
 namespace Nightprowl.Game;
 
-/// <summary>The game's command-line options, read once at start.</summary>
+/// <summary>
+/// The game's command-line options, read once at start. Each option is one row of <see cref="Table"/>: its
+/// name, what it takes, its help text, where it can run and how its value is read. Every argument that
+/// cannot be used is refused with one line before anything starts.
+/// </summary>
 public sealed class CommandLine
 {
-    public const string Usage = """
-        Nightprowl: a first-person stealth horror game.
+    /// <summary>Where an option makes sense.</summary>
+    public enum Runs { Anywhere, HeadlessOnly, WindowOnly }
 
-          Nightprowl                      play in a window, from the main menu
-          --level N                       start straight in level N (1-6), for development
-          --headless                      run without a window or sound device
-          --frames N                      with --headless: run N frames (default 600)
-          --script FILE                   with --headless: run a scenario script; exit 1 naming the failing line
-          --walkthrough N|all             play level N (1-6), or levels 1 to 5 from the main menu, with the
-                                          scripted player, in the window or with --headless; exit 1 with the reason
-          --fail monster|camera|time      with --walkthrough N: lose the level that way instead
-          --data-dir DIR                  keep the preference store and the log in DIR
-                                          (default: $XDG_DATA_HOME/nightprowl, else ~/.local/share/nightprowl;
-                                          a walkthrough plays on a fresh temporary one)
-          --screenshot PATH               save a PNG of the window to PATH ...
-          --after SECONDS                 ... after SECONDS (default 2)
-          --screenshot-every SECONDS DIR  save a numbered PNG into DIR every SECONDS
-          --quit-after SECONDS            close the window after SECONDS
-          --show-fps                      show the frame rate and log its average at the end
-          --record-audio FILE             with --headless: render what a player would hear into a wave file
-          --help                          this text
-        """;
+    /// <summary>One option: "--name", what follows it in the usage ("N", "FILE"), its help lines, and how it is read.</summary>
+    public sealed record Option(string Name, string Takes, string Help, Runs Runs, Action<CommandLine, Arguments> Read)
+    {
+        const int HelpColumn = 32;
+
+        /// <summary>The option's lines in the usage text, help aligned in one column.</summary>
+        public IEnumerable<string> UsageLines()
+        {
+            var head = Takes.Length == 0 ? Name : $"{Name} {Takes}";
+            var help = Help.Split('\n');
+            yield return head.PadRight(HelpColumn - 1) + " " + help[0];
+            foreach (var more in help.Skip(1)) yield return new string(' ', HelpColumn) + more;
+        }
+    }
+
+    public static readonly IReadOnlyList<Option> Table =
+    [
+        new("--level", "N", $"start straight in level N (1-{GamePlayScene.LevelCount}), for development", Runs.Anywhere,
+            (o, a) => o.Level = a.Whole("a level number", 1, GamePlayScene.LevelCount)),
+        new("--headless", "", "run without a window or sound device", Runs.Anywhere, (o, _) => o.Headless = true),
+        new("--frames", "N", "with --headless: run N frames (default 600)", Runs.HeadlessOnly,
+            (o, a) => o.Frames = a.Whole("a whole number of frames", 0, int.MaxValue)),
+        new("--script", "FILE", "with --headless: run a scenario script (docs/scenarios.md);\nexit 1 naming the failing line", Runs.HeadlessOnly,
+            (o, a) => o.Script = a.ExistingFile()),
+        new("--walkthrough", "N|all", $"a scripted player plays level N (1-{GamePlayScene.LevelCount}), or levels 1-5 from the main\nmenu, to its ending, through the same input a person uses\n(docs/walkthroughs.md); exit 1 with the reason", Runs.Anywhere,
+            (o, a) => o.walkthrough = a.Text("a level number or 'all'")),
+        new("--fail", "monster|camera|time", "with --walkthrough N: lose the level that way instead", Runs.Anywhere,
+            (o, a) => o.fail = a.Text("monster, camera or time")),
+        new("--data-dir", "DIR", "keep the preference store and the log in DIR (default: the data folder,\n%APPDATA%\\nightprowl on Windows, else $XDG_DATA_HOME/nightprowl or\n~/.local/share/nightprowl; a walkthrough plays on a fresh temporary one)", Runs.Anywhere,
+            (o, a) => o.DataDir = a.Text("a folder")),
+        new("--levels", "DIR", "play the level files in DIR (level1.json, level2.json, ...) in place of\nthe game's own: for level makers; a broken file is named with its field", Runs.Anywhere,
+            (o, a) => o.LevelsFolder = a.ExistingFolder()),
+        new("--set", "KEY=VALUE", "use that value of a setting (see Settings) for this run only;\nit is never saved", Runs.Anywhere,
+            (o, a) => o.ReadSetting(a)),
+        new("--profile-server", "URL", "keep the online profile on the server at URL for this run\n(the setting profile_server keeps one for good)", Runs.Anywhere,
+            (o, a) => o.UseRunSetting(GameSettings.ProfileServer, a.Text("a server address"), "--profile-server")),
+        new("--ads", "house|off", "house: the game's own ads for itself and its sister titles (the default);\noff: no ad network ever fills, so no ad shows; for this run only", Runs.Anywhere,
+            (o, a) => o.UseRunSetting(GameSettings.Ads, a.Text("house or off"), "--ads")),
+        new("--screenshot", "PATH", "save a PNG of the window to PATH after --after seconds, then quit\n(unless --quit-after or --keep-running says otherwise)", Runs.WindowOnly,
+            (o, a) => o.Window = o.Window with { ScreenshotPath = a.Text("a file path") }),
+        new("--after", "SECONDS", "with --screenshot: when to take it (default 2)", Runs.WindowOnly,
+            (o, a) => o.Window = o.Window with { ScreenshotAfter = a.Seconds() }),
+        new("--keep-running", "", "with --screenshot: go on playing after the shot", Runs.WindowOnly, (o, _) => o.keepRunning = true),
+        new("--screenshot-every", "SECONDS DIR", "save a numbered PNG into DIR every SECONDS", Runs.WindowOnly,
+            (o, a) => o.Window = o.Window with { ScreenshotEvery = a.PositiveSeconds(), ScreenshotDirectory = a.Text("a folder") }),
+        new("--quit-after", "SECONDS", "close the window after SECONDS", Runs.WindowOnly,
+            (o, a) => o.Window = o.Window with { QuitAfter = a.Seconds() }),
+        new("--show-fps", "", "show the frame rate and log its average at the end", Runs.WindowOnly,
+            (o, _) => o.Window = o.Window with { ShowFrameRate = true }),
+        new("--record-audio", "FILE", "with --headless: render what a player would hear into a wave file\n(docs/sound.md)", Runs.HeadlessOnly,
+            (o, a) => o.RecordAudio = a.Text("a wave file to write")),
+        new("--version", "", "print the game's version (and the commit it was built from) and exit", Runs.Anywhere, (o, _) => o.Version = true),
+        new("--help", "", "list the options", Runs.Anywhere, (o, _) => o.Help = true),
+    ];
+
+    public static string Usage { get; } =
+        "Nightprowl: a first-person stealth horror game.\n\n  Nightprowl" + new string(' ', 22) + "play in a window, from the main menu\n"
+        + string.Concat(Table.SelectMany(option => option.UsageLines()).Select(line => "  " + line + "\n"));
 
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public int Frames { get; private set; } = 600;
     public int? Level { get; private set; }
     public string? Script { get; private set; }
     public WalkthroughChoice? Walkthrough { get; private set; }
     public string? DataDir { get; private set; }
+    public string? LevelsFolder { get; private set; }
     public string? RecordAudio { get; private set; }
     public DesktopOptions Window { get; private set; } = new("Nightprowl", 1280, 720);
 
+    /// <summary>Settings given for this run only, each already checked against its range.</summary>
+    public IReadOnlyList<(Setting Setting, string Value)> RunSettings => runSettings;
+
     string? walkthrough;
     string? fail;
+    bool keepRunning;
+    readonly List<(Setting, string)> runSettings = new();
+    readonly HashSet<string> given = new();
 
     /// <summary>Reads the options; the text says what is wrong when they cannot be used.</summary>
     public static (CommandLine Options, string? Error) Parse(string[] args)
@@ -49,59 +101,123 @@ public sealed class CommandLine
         try
         {
             options.Read(args);
+            options.Check();
         }
         catch (FormatException wrong)
         {
             return (options, wrong.Message);
         }
-        if (options.Script is not null && !options.Headless) return (options, "--script runs only with --headless.");
-        if (options.RecordAudio is not null && !options.Headless)
-            return (options, "--record-audio runs only with --headless: the window plays its sound on the device (docs/sound.md records it).");
-        if (options.fail is not null && options.walkthrough is null) return (options, "--fail goes with --walkthrough.");
-        if (options.walkthrough is null) return (options, null);
-        if (options.Script is not null || options.Level is not null)
-            return (options, "--walkthrough chooses its own start: it goes with neither --script nor --level.");
-        options.Walkthrough = WalkthroughChoice.Parse(options.walkthrough, options.fail, out var problem);
-        return (options, problem);
+        return (options, null);
     }
 
     void Read(string[] args)
     {
-        for (int i = 0; i < args.Length; i++)
+        var arguments = new Arguments(args);
+        while (arguments.MoveToOption() is { } name)
         {
-            string option = args[i];
-            string Next(string what) => i + 1 < args.Length ? args[++i] : throw new FormatException($"{option} needs {what}.");
-            float Seconds() =>
-                float.TryParse(Next("a number of seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
-                    ? s : throw new FormatException($"{option} needs a number of seconds.");
-            switch (option)
-            {
-                case "--headless": Headless = true; break;
-                case "--help" or "-h": Help = true; break;
-                case "--frames":
-                    Frames = int.TryParse(Next("a whole number of frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames >= 0
-                        ? frames : throw new FormatException("--frames needs a whole number of frames.");
-                    break;
-                case "--level":
-                    Level = int.TryParse(Next("a level number"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level >= 1 && level <= GamePlayScene.LevelCount
-                        ? level : throw new FormatException($"--level needs a level number from 1 to {GamePlayScene.LevelCount}.");
-                    break;
-                case "--script": Script = Next("a scenario file"); break;
-                case "--walkthrough": walkthrough = Next("a level number or 'all'"); break;
-                case "--fail": fail = Next("monster, camera or time"); break;
-                case "--data-dir": DataDir = Next("a folder"); break;
-                case "--record-audio": RecordAudio = Next("a wave file to write"); break;
-                case "--screenshot": Window = Window with { ScreenshotPath = Next("a file path") }; break;
-                case "--after": Window = Window with { ScreenshotAfter = Seconds() }; break;
-                case "--screenshot-every":
-                    float every = Seconds();
-                    if (every <= 0) throw new FormatException("--screenshot-every needs a number of seconds above zero and a folder.");
-                    Window = Window with { ScreenshotEvery = every, ScreenshotDirectory = Next("a folder") };
-                    break;
-                case "--quit-after": Window = Window with { QuitAfter = Seconds() }; break;
-                case "--show-fps": Window = Window with { ShowFrameRate = true }; break;
-                default: throw new FormatException($"Unknown option '{option}'.");
-            }
+            var option = Table.FirstOrDefault(o => o.Name == name || (name == "-h" && o.Name == "--help"))
+                ?? throw new FormatException($"Unknown option '{name}'.");
+            if (!given.Add(option.Name) && option.Name != "--set") throw new FormatException($"{option.Name} is given twice.");
+            option.Read(this, arguments);
+        }
+    }
+
+    bool Has(string name) => given.Contains(name);
+
+    void Check()
+    {
+        foreach (var option in Table.Where(o => Has(o.Name)))
+        {
+            if (option.Runs == Runs.HeadlessOnly && !Headless) throw new FormatException($"{option.Name} runs only with --headless.");
+            if (option.Runs == Runs.WindowOnly && Headless) throw new FormatException($"{option.Name} needs a window: it does not go with --headless.");
+        }
+        if (Has("--after") && !Has("--screenshot")) throw new FormatException("--after goes with --screenshot.");
+        if (Has("--keep-running") && !Has("--screenshot")) throw new FormatException("--keep-running goes with --screenshot.");
+        if (Has("--keep-running") && Has("--quit-after")) throw new FormatException("--keep-running and --quit-after say opposite things: give one.");
+        if (Has("--frames") && (Has("--script") || Has("--walkthrough")))
+            throw new FormatException("--frames goes with neither --script nor --walkthrough: they run until they end.");
+        if (fail is not null && walkthrough is null) throw new FormatException("--fail goes with --walkthrough.");
+        Window = Window with { QuitAfterScreenshot = Has("--screenshot") && !Has("--quit-after") && !keepRunning };
+        if (walkthrough is null) return;
+        if (Script is not null || Level is not null)
+            throw new FormatException("--walkthrough chooses its own start: it goes with neither --script nor --level.");
+        Walkthrough = WalkthroughChoice.Parse(walkthrough, fail, out var problem);
+        if (problem is not null) throw new FormatException(problem);
+    }
+
+    void ReadSetting(Arguments arguments)
+    {
+        var text = arguments.Text("KEY=VALUE");
+        int equals = text.IndexOf('=');
+        if (equals <= 0) throw new FormatException($"--set needs KEY=VALUE, not '{text}'.");
+        var key = text[..equals];
+        var setting = GameSettings.Find(key)
+            ?? throw new FormatException($"--set: there is no setting '{key}' (the settings are {string.Join(", ", GameSettings.All.Select(s => s.Key))}).");
+        UseRunSetting(setting, text[(equals + 1)..], $"--set {key}");
+    }
+
+    void UseRunSetting(Setting setting, string value, string option)
+    {
+        if (!setting.TryOverrideForRun(Preferences.InMemory(), value, out var problem)) throw new FormatException($"{option}: {problem}.");
+        runSettings.Add((setting, value));
+    }
+
+    /// <summary>The arguments after the option being read, with checked readers for its values.</summary>
+    public sealed class Arguments(string[] args)
+    {
+        int next;
+        string option = "";
+
+        /// <summary>The next option's name, or null at the end; a value where an option belongs is refused.</summary>
+        public string? MoveToOption()
+        {
+            if (next >= args.Length) return null;
+            option = args[next++];
+            if (!option.StartsWith('-')) throw new FormatException($"'{option}' is not an option (options start with --).");
+            return option;
+        }
+
+        /// <summary>The option's next value; another option in its place is not taken as the value.</summary>
+        public string Text(string what)
+        {
+            if (next >= args.Length || args[next].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{option} needs {what}.");
+            var value = args[next++];
+            return value.Trim().Length > 0 ? value : throw new FormatException($"{option} needs {what}, not an empty text.");
+        }
+
+        public int Whole(string what, int min, int max)
+        {
+            var text = Text(what);
+            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
+                ? value
+                : throw new FormatException(max == int.MaxValue ? $"{option} needs {what}, not '{text}'." : $"{option} needs {what} from {min} to {max}, not '{text}'.");
+        }
+
+        /// <summary>A finite number of seconds, zero or more.</summary>
+        public float Seconds()
+        {
+            var text = Text("a number of seconds");
+            return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds >= 0
+                ? seconds
+                : throw new FormatException($"{option} needs a number of seconds, not '{text}'.");
+        }
+
+        public float PositiveSeconds()
+        {
+            var seconds = Seconds();
+            return seconds > 0 ? seconds : throw new FormatException($"{option} needs a number of seconds above zero.");
+        }
+
+        public string ExistingFolder()
+        {
+            var path = Text("a folder");
+            return Directory.Exists(path) ? path : throw new FormatException($"{option}: there is no folder '{path}'.");
+        }
+
+        public string ExistingFile()
+        {
+            var path = Text("a file");
+            return File.Exists(path) ? path : throw new FormatException($"{option}: there is no file '{path}'.");
         }
     }
 }

@@ -1,6 +1,7 @@
 using Nightprowl.Engine;
 using Nightprowl.Engine.Automation;
 using Nightprowl.Engine.Desktop;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game;
 
@@ -20,46 +21,146 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return 0;
+        }
+        if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
+        if (LevelFilesProblem(options) is { } broken)
+        {
+            Console.Error.WriteLine(broken);
+            return 2;
+        }
         // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
         // player's own progress stays as it was, and it prints only its own lines.
-        var temporary = options.Walkthrough is not null && options.DataDir is null ? Directory.CreateTempSubdirectory("nightprowl-walkthrough-") : null;
-        var dataDir = options.DataDir ?? temporary?.FullName;
+        var temporary = options.Walkthrough is not null && options.DataDir is null ? TemporaryFolder() : null;
+        string? folder = options.DataDir ?? temporary?.FullName
+            ?? (options.Walkthrough is null ? Path.GetDirectoryName(Preferences.DefaultPath("nightprowl")) : null);
+        bool folderUsable = folder is not null;
+        if (folder is not null && FolderProblem(folder) is { } unusable)
+        {
+            if (options.DataDir is not null)
+            {
+                Console.Error.WriteLine($"--data-dir '{folder}' cannot be used: {unusable}");
+                return 2;
+            }
+            Console.Error.WriteLine($"The data folder '{folder}' cannot be used ({unusable}): progress is kept in memory only and the log goes to the console.");
+            folderUsable = false;
+        }
+        var window = options.Headless ? options.Window : options.Window with { Icons = GameIcon.PaintAll() };
+        if (!options.Headless && !DesktopHost.TryOpenWindow(window))
+        {
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return 2;
+        }
         if (options.Walkthrough is null) Log.AddSink(new TextLogSink(Console.Out));
-        var preferences = Preferences.Open(dataDir is { } dir ? Path.Combine(dir, "preferences.json") : Preferences.DefaultPath("nightprowl"));
-        var logPath = Path.Combine(Path.GetDirectoryName(preferences.FilePath!)!, "nightprowl.log");
-        Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
-        var fileSink = new TextLogSink(new StreamWriter(logPath, append: false), ownsWriter: true);
-        Log.AddSink(fileSink);
+        // Without a folder the store still knows its file: every save says on screen why it cannot be made.
+        var preferences = folder is not null ? Preferences.Open(Path.Combine(folder, "preferences.json")) : Preferences.InMemory();
+        foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
+        var logPath = folder is not null ? Path.Combine(folder, "nightprowl.log") : null;
+        var fileSink = folderUsable && logPath is not null ? OpenLogFile(logPath) : null;
+        if (fileSink is not null) Log.AddSink(fileSink);
+        Log.Info(GameVersion.Line);
         int code = 1;
         try
         {
-            code = Run(options, preferences);
+            code = Run(options, window, preferences, folderUsable ? folder : null);
             return code;
         }
         finally
         {
             Log.Flush();
-            Log.RemoveSink(fileSink);
+            if (fileSink is not null)
+            {
+                Log.RemoveSink(fileSink);
+                fileSink.Dispose();
+            }
             if (temporary is not null && code == 0) temporary.Delete(recursive: true);
-            else if (temporary is not null) Console.Error.WriteLine($"The game's log of this walkthrough: {logPath}");
+            else if (temporary is not null && fileSink is not null) Console.Error.WriteLine($"The game's log of this walkthrough: {logPath}");
         }
     }
 
-    static int Run(CommandLine options, Preferences preferences)
+    /// <summary>Characters the log file of one run may hold; repeated lines are folded, so a normal run stays far below.</summary>
+    const long LogFileLimit = 20_000_000;
+
+    /// <summary>Every level file is read and checked before anything starts, and the level asked for must be one of them.</summary>
+    static string? LevelFilesProblem(CommandLine options)
     {
+        int count = GamePlayScene.LevelCount;
+        if (count == 0) return $"No level files: '{options.LevelsFolder ?? "the game"}' holds no {LevelFile.FileNameOf(1)}.";
+        if (options.Level > count || options.Walkthrough?.Level > count) return $"There is no level {options.Level ?? options.Walkthrough?.Level}: the levels are 1 to {count}.";
+        try
+        {
+            for (int level = 1; level <= count; level++) LevelFile.Load(level);
+            return null;
+        }
+        catch (LevelFileException broken)
+        {
+            return broken.Message;
+        }
+    }
+
+    static DirectoryInfo? TemporaryFolder()
+    {
+        try
+        {
+            return Directory.CreateTempSubdirectory("nightprowl-walkthrough-");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"No temporary folder for the walkthrough ({e.Message}): it plays with its progress in memory.");
+            return null;
+        }
+    }
+
+    /// <summary>Why the folder cannot hold the store and the log, or null when it can (it is made when missing).</summary>
+    static string? FolderProblem(string folder)
+    {
+        if (folder.Trim().Length == 0) return "it is an empty name";
+        if (File.Exists(folder)) return "it is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>This run's log file, the previous run's kept beside it; null, said on the console, when it cannot be written.</summary>
+    static TextLogSink? OpenLogFile(string path)
+    {
+        try
+        {
+            return TextLogSink.OpenFile(path, LogFileLimit);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The log cannot be written to '{path}' ({e.Message}): it goes to the console only.");
+            return null;
+        }
+    }
+
+    static int Run(CommandLine options, DesktopOptions window, Preferences preferences, string? dataFolder)
+    {
+        using var profile = ProfileConnection.Open(preferences, dataFolder);
         if (options.Headless)
         {
             var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
             int result;
-            using (var host = new HeadlessHost(StartWorld(preferences, options.Level, recording)))
+            using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, recording)))
                 result = RunHeadless(host, options);
             if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
             return result;
         }
-        var world = StartWorld(preferences, options.Level, DesktopHost.CreateAudioOutput());
+        var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
+        LinkOpener.Current = new DesktopLinkOpener();
         int code = 0;
-        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, options.Window);
-        else DesktopHost.Run(world, options.Window);
+        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
+        else DesktopHost.Run(world, window);
         world.Dispose();
         return code;
     }
@@ -107,20 +208,15 @@ public static class Program
 
     static int RunScript(HeadlessHost host, string path)
     {
-        if (!File.Exists(path))
-        {
-            Console.Error.WriteLine($"No scenario script at '{path}'.");
-            return 2;
-        }
-        var result = new ScenarioRunner(host).Run(File.ReadAllText(path));
+        var result = GameScenario.Runner(host).Run(File.ReadAllText(path));
         (result.Passed ? Console.Out : Console.Error).WriteLine($"{Path.GetFileName(path)}: {result.Message}");
         return result.Passed ? 0 : result.ParseError ? 2 : 1;
     }
 
     /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
-    static World StartWorld(Preferences preferences, int? level, IAudioOutput? output = null)
+    static World StartWorld(Preferences preferences, int? level, BackendClient profile, IAudioOutput? output = null)
     {
-        var world = GameSession.Start(preferences, output);
+        var world = GameSession.Start(preferences, output, profile: profile);
         if (level is { } selected)
         {
             GameManager.Instance!.SelectedLevel = selected;

@@ -1,21 +1,25 @@
 using Nightprowl.Engine;
 using Nightprowl.Game;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game.Tests;
 
 /// <summary>
 /// A headless run of the game for one test: the real build list (or a scene of the test's own),
-/// an in-memory preference store and a capturing log. Dispose ends the run.
+/// an in-memory preference store, a capturing log and, unless given one, no profile service (offline).
+/// Dispose ends the run.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(Action<Scene>? customScene = null, Preferences? preferences = null, string firstScene = SceneNames.MainMenu)
+    /// <param name="houseAds">whether the house ad networks fill; off unless the test is about ads, so that no ad holds the game still</param>
+    public TestWorld(Action<Scene>? customScene = null, Preferences? preferences = null, string firstScene = SceneNames.MainMenu, BackendClient? profile = null, bool houseAds = false)
     {
         Log.AddSink(LogSink);
         Preferences = preferences ?? Preferences.InMemory();
+        if (!houseAds) GameSettings.Ads.TryOverrideForRun(Preferences, "off", out _);
         if (customScene is null)
         {
-            World = GameSession.Start(Preferences, firstScene: firstScene);
+            World = GameSession.Start(Preferences, firstScene: firstScene, profile: profile);
         }
         else
         {

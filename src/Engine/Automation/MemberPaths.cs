@@ -177,6 +177,34 @@ public static class MemberPaths
         }
     }
 
+    /// <summary>
+    /// Calls "Type.Method" (a static operation) or "Type.Member.Method" (an operation of the object a static
+    /// member holds), with no argument or one converted from the text.
+    /// </summary>
+    public static object? CallStatic(string path, string? argument)
+    {
+        var parts = path.Split('.');
+        if (parts.Length < 2 || parts.Any(string.IsNullOrEmpty)) throw new ScenarioFailure($"'{path}' is not Type.Method");
+        if (parts.Length > 2)
+        {
+            var owner = ReadStatic(string.Join('.', parts[..^1])) ?? throw new ScenarioFailure($"{string.Join('.', parts[..^1])} is null");
+            return Call(owner, parts[^1], argument);
+        }
+        var type = FindType(parts[0]);
+        int arity = argument is null ? 0 : 1;
+        var method = type.GetMethods(StaticMembers).FirstOrDefault(m => m.Name == parts[1] && m.GetParameters().Length == arity)
+            ?? throw new ScenarioFailure($"{type.Name} has no static operation {parts[1]} taking {arity} argument{(arity == 1 ? "" : "s")}");
+        var arguments = argument is null ? Array.Empty<object?>() : new[] { Convert(argument, method.GetParameters()[0].ParameterType) };
+        try
+        {
+            return method.Invoke(null, arguments);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw new ScenarioFailure($"{type.Name}.{parts[1]} threw {e.InnerException.GetType().Name}: {e.InnerException.Message}");
+        }
+    }
+
     /// <summary>Converts a script word to an integer, float, bool, string, enum member or vector ("X,Y,Z").</summary>
     public static object? Convert(string text, Type type)
     {

@@ -13,13 +13,20 @@ namespace Nightprowl.Engine.Automation;
    pref int KEY N                      store an integer preference
    pref float KEY X                    store a float preference
    press /PATH                         press the button there (fails when it is missing, inactive, not
-                                       interactable, or its canvas is disabled), then run one frame
+                                       interactable, its canvas is disabled or a modal overlay covers it),
+                                       then run one frame
    key down KEY | key up KEY           hold or release a key (names as in Key: W, Space, Escape, ...), one frame
    tap KEY                             key down for one frame, then up for one frame
    hold KEY SECONDS                    key down for that many real seconds, then up for one frame
+   pad down BUTTON | pad up BUTTON     hold or release a gamepad button (names as in GamepadButton: South,
+                                       East, DPadDown, ...), one frame
+   pad tap BUTTON                      gamepad button down for one frame, then up for one frame
+   stick X Y                           the left stick at X, Y (-1 to 1, up is positive), one frame
+   type TEXT                           types the characters of TEXT in one frame
    look DX DY                          mouse-look movement in pixels, delivered in one frame
    pointer X Y                         move the pointer to screen pixels, one frame
    click X Y                           pointer there, button down one frame, up the next
+   scroll X Y NOTCHES                  pointer there, the mouse wheel turned that many notches (up is positive), one frame
    wait SECONDS                        run until that much game time has passed
    wait real SECONDS                   run that much real time
    frames N                            run N frames
@@ -32,16 +39,23 @@ namespace Nightprowl.Engine.Automation;
                                        "Transform" names the object's transform (Transform.Position)
    set static Type.Member VALUE        set a static field or property, or a member reached from it
    call /PATH Component.Method [ARG]   call an operation with no argument or one literal argument
+   call static Type.Method [ARG]       call a static operation, or Type.Member.Method: one of the object a
+                                       static member holds (GameManager.Instance.ChangeScene MainMenu)
+   destroy /PATH                       destroy the object (and what is under it) at the end of the frame; one frame
    assert active /PATH true|false      the object's active-in-hierarchy flag
    assert exists /PATH                 an object is at that path (active or not)
    assert text /PATH "TEXT"            the Text component there shows exactly TEXT
+   assert focus /PATH                  the keyboard and gamepad focus is on the widget there, and shown
    assert field /PATH Component.Member VALUE
    assert static Type.Member VALUE     the member's invariant text is VALUE; floats within 1e-3
    assert timescale X                  the time scale, within 1e-3
+   assert pref KEY VALUE               the preference store holds VALUE under KEY (numbers within 1e-3)
+   assert nopref KEY                   the preference store holds nothing under KEY
    assert log "TEXT"                   TEXT was printed at least once since the script started
    assert nolog "TEXT"                 TEXT was not printed since the script started
    assert logcount "TEXT" N            TEXT was printed exactly N times since the script started
    assert scene SCENE                  the active scene's name
+   assert quit true|false              whether the game has asked to quit
    assert playing "CLIP" true|false    a voice of that clip is sounding now
    assert sound "CLIP" MEMBER OP X     how the loudest sounding voice of the clip reaches the listener: MEMBER is
                                        Gain, Left, Right, Pan, Facing, Distance, LowPassHz or Occluders, OP is <, >
@@ -49,6 +63,7 @@ namespace Nightprowl.Engine.Automation;
    assert soundcount "CLIP" N          the clip was started exactly N times since the script started
    wait until sound "CLIP" SECONDS     run until a voice of the clip sounds; fail after SECONDS
 
+ A path step written [N] is the child at index N (/Panels/PausePannel/[0] is the panel's box).
  Values: integers, floats, true/false, enum member names, text, null, and vectors as X,Y,Z or X,Y. A log TEXT matches a whole line;
  ending it with * matches any line that starts with the rest; a CLIP name matches the same way ("footstep gravel*"). Types and components are found by their
  short names across the loaded assemblies. A game adds its own commands through Extras (first word ->
@@ -130,7 +145,7 @@ public sealed class ScenarioContext
 /// <summary>Runs a <see cref="ScenarioScript"/> against the world of a headless host.</summary>
 public sealed class ScenarioRunner
 {
-    enum Arg { Text, Path, Key, Number, Seconds, Count, Integer, Bool, Member, Heard, Comparison }
+    enum Arg { Text, Path, Key, Pad, Number, Seconds, Count, Integer, Bool, Member, Heard, Comparison }
 
     static readonly string[] HeardMembers = { "Gain", "Left", "Right", "Pan", "Facing", "Distance", "LowPassHz", "Occluders" };
 
@@ -246,6 +261,7 @@ public sealed class ScenarioRunner
     {
         Arg.Path when !word.StartsWith('/') => $"'{word}' is not an object path (it starts with /)",
         Arg.Key when !TryKey(word, out _) => $"'{word}' is not a key name",
+        Arg.Pad when !TryPad(word, out _) => $"'{word}' is not a gamepad button name",
         Arg.Number when !TryNumber(word, out _) => $"'{word}' is not a number",
         Arg.Seconds when !TryNumber(word, out var s) || s < 0 => $"'{word}' is not a number of seconds",
         Arg.Count when !int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) => $"'{word}' is not a whole number",
@@ -263,6 +279,11 @@ public sealed class ScenarioRunner
     static bool TryKey(string word, out Key key) =>
         Enum.TryParse(word, ignoreCase: true, out key) && !char.IsAsciiDigit(word[0]) && key != Key.None;
 
+    static bool TryPad(string word, out GamepadButton button) =>
+        Enum.TryParse(word, ignoreCase: true, out button) && !char.IsAsciiDigit(word[0]);
+
+    static GamepadButton PadOf(string word) => TryPad(word, out var button) ? button : default;
+
     static float Number(string word) => float.Parse(word, NumberStyles.Float, CultureInfo.InvariantCulture);
     static Key KeyOf(string word) => TryKey(word, out var key) ? key : Key.None;
     static int Count(string word) => int.Parse(word, NumberStyles.None, CultureInfo.InvariantCulture);
@@ -278,9 +299,29 @@ public sealed class ScenarioRunner
         yield return new("key up", new[] { Arg.Key }, (c, a) => { c.World.Input.SetKey(KeyOf(a[0]), false); c.Frames(1); });
         yield return new("tap", new[] { Arg.Key }, Tap);
         yield return new("hold", new[] { Arg.Key, Arg.Seconds }, Hold);
+        yield return new("pad down", new[] { Arg.Pad }, (c, a) => { c.World.Input.SetPad(PadOf(a[0]), true); c.Frames(1); });
+        yield return new("pad up", new[] { Arg.Pad }, (c, a) => { c.World.Input.SetPad(PadOf(a[0]), false); c.Frames(1); });
+        yield return new("pad tap", new[] { Arg.Pad }, PadTap);
+        yield return new("stick", new[] { Arg.Number, Arg.Number }, (c, a) =>
+        {
+            c.World.Input.SetAxis(GamepadAxis.LeftX, Number(a[0]));
+            c.World.Input.SetAxis(GamepadAxis.LeftY, Number(a[1]));
+            c.Frames(1);
+        });
+        yield return new("type", new[] { Arg.Text }, (c, a) =>
+        {
+            foreach (var character in a[0]) c.World.Input.Type(character);
+            c.Frames(1);
+        });
         yield return new("look", new[] { Arg.Number, Arg.Number }, (c, a) => { c.World.Input.AddLookDelta(new Vector2(Number(a[0]), Number(a[1]))); c.Frames(1); });
         yield return new("pointer", new[] { Arg.Number, Arg.Number }, (c, a) => { c.World.Input.SetPointer(new Vector2(Number(a[0]), Number(a[1]))); c.Frames(1); });
         yield return new("click", new[] { Arg.Number, Arg.Number }, Click);
+        yield return new("scroll", new[] { Arg.Number, Arg.Number, Arg.Number }, (c, a) =>
+        {
+            c.World.Input.SetPointer(new Vector2(Number(a[0]), Number(a[1])));
+            c.World.Input.AddScroll(Number(a[2]));
+            c.Frames(1);
+        });
         yield return new("wait", new[] { Arg.Seconds }, WaitGameTime);
         yield return new("wait real", new[] { Arg.Seconds }, (c, a) => c.RealSeconds(Number(a[0])));
         yield return new("frames", new[] { Arg.Count }, (c, a) => c.Frames(Count(a[0])));
@@ -302,7 +343,13 @@ public sealed class ScenarioRunner
             var (component, members) = ComponentMember(c, a[0], a[1]);
             MemberPaths.Write(component, members, a[2]);
         });
+        yield return new("call static", new[] { Arg.Member, Arg.Text }, (_, a) => MemberPaths.CallStatic(a[0], a.Length > 1 ? a[1] : null), LastOptional: true);
         yield return new("call", new[] { Arg.Path, Arg.Member, Arg.Text }, Call, LastOptional: true);
+        yield return new("destroy", new[] { Arg.Path }, (c, a) =>
+        {
+            GameObject.Destroy(c.Find(a[0]));
+            c.Frames(1);
+        });
         yield return new("assert active", new[] { Arg.Path, Arg.Bool }, (c, a) =>
         {
             bool active = c.Find(a[0]).ActiveInHierarchy;
@@ -314,6 +361,14 @@ public sealed class ScenarioRunner
             var shown = (c.Find(a[0]).GetComponent<Text>() ?? throw new ScenarioFailure($"{a[0]} has no Text")).Content;
             if (shown != a[1]) throw new ScenarioFailure($"was {Quote(shown)}");
         });
+        yield return new("assert focus", new[] { Arg.Path }, (c, a) =>
+        {
+            var target = c.Find(a[0]);
+            var ui = c.World.Ui;
+            var focused = ui.Focused is { } f && Component.Live(f) ? f.Transform.Path : "nothing";
+            if (ui.Focused?.GameObject != target) throw new ScenarioFailure($"the focus is on {focused}");
+            if (!ui.FocusShown) throw new ScenarioFailure("the focus is there but not shown");
+        });
         yield return new("assert field", new[] { Arg.Path, Arg.Member, Arg.Text }, (c, a) =>
         {
             var (component, members) = ComponentMember(c, a[0], a[1]);
@@ -321,6 +376,15 @@ public sealed class ScenarioRunner
         });
         yield return new("assert static", new[] { Arg.Member, Arg.Text }, (_, a) => ExpectValue(MemberPaths.ReadStatic(a[0]), a[1]));
         yield return new("assert timescale", new[] { Arg.Number }, (_, a) => ExpectValue(Time.TimeScale, a[0]));
+        yield return new("assert pref", new[] { Arg.Text, Arg.Text }, (c, a) =>
+        {
+            if (!c.World.Preferences.TryGetElement(a[0], out var stored)) throw new ScenarioFailure("the store holds nothing under it");
+            if (!PreferenceMatches(stored, a[1])) throw new ScenarioFailure($"was {stored.GetRawText()}");
+        });
+        yield return new("assert nopref", new[] { Arg.Text }, (c, a) =>
+        {
+            if (c.World.Preferences.TryGetElement(a[0], out var stored)) throw new ScenarioFailure($"holds {stored.GetRawText()}");
+        });
         yield return new("assert log", new[] { Arg.Text }, (c, a) =>
         {
             if (c.LogCount(a[0]) == 0) throw new ScenarioFailure("was not printed");
@@ -334,6 +398,11 @@ public sealed class ScenarioRunner
         {
             int count = c.LogCount(a[0]);
             if (count != Count(a[1])) throw new ScenarioFailure($"was printed {count} time{(count == 1 ? "" : "s")}");
+        });
+        yield return new("assert quit", new[] { Arg.Bool }, (c, a) =>
+        {
+            bool quit = c.World.QuitRequested;
+            if (quit != (a[0] == "true")) throw new ScenarioFailure(quit ? "the game has quit" : "the game is still running");
         });
         yield return new("assert scene", new[] { Arg.Text }, (c, a) =>
         {
@@ -398,8 +467,11 @@ public sealed class ScenarioRunner
         if (!button.Enabled || !button.Interactable) throw new ScenarioFailure("the button is not interactable");
         var canvas = target.GetComponentInParent<Canvas>() ?? throw new ScenarioFailure("the button is not on a canvas");
         if (!canvas.Enabled) throw new ScenarioFailure($"its canvas {canvas.Transform.Path} is disabled");
+        if (context.World.Ui.TopModalCanvas(context.World) is { } overlay && !target.Transform.IsUnder(overlay.Transform))
+            throw new ScenarioFailure($"the button is behind the modal overlay {overlay.Transform.Path}");
         button.Press();
-        context.Frames(1);
+        // A press may end the game (a quit button): then there is no frame left to run.
+        if (!context.World.QuitRequested) context.Frames(1);
     }
 
     static void Tap(ScenarioContext context, string[] args)
@@ -417,6 +489,15 @@ public sealed class ScenarioRunner
         context.World.Input.SetKey(key, true);
         context.RealSeconds(Number(args[1]));
         context.World.Input.SetKey(key, false);
+        context.Frames(1);
+    }
+
+    static void PadTap(ScenarioContext context, string[] args)
+    {
+        var button = PadOf(args[0]);
+        context.World.Input.SetPad(button, true);
+        context.Frames(1);
+        context.World.Input.SetPad(button, false);
         context.Frames(1);
     }
 
@@ -455,6 +536,14 @@ public sealed class ScenarioRunner
         object owner = parts[0] == nameof(Transform) ? target.Transform : MemberPaths.FindComponent(target, parts[0]);
         return (owner, parts.Skip(1).ToList());
     }
+
+    /// <summary>A stored text matches exactly, a stored number by value, true and false by name.</summary>
+    static bool PreferenceMatches(System.Text.Json.JsonElement stored, string expected) => stored.ValueKind switch
+    {
+        System.Text.Json.JsonValueKind.String => stored.GetString() == expected,
+        System.Text.Json.JsonValueKind.Number => stored.TryGetDouble(out var number) && MemberPaths.Matches(number, expected),
+        _ => stored.GetRawText() == expected,
+    };
 
     static void ExpectValue(object? value, string expected)
     {

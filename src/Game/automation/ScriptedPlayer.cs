@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightprowl.Engine;
+using Nightprowl.Platform;
 using static System.FormattableString;
 
 namespace Nightprowl.Game;
@@ -8,8 +9,8 @@ namespace Nightprowl.Game;
 public sealed class WalkthroughFailure(string reason) : Exception(reason);
 
 /// <summary>
-/// Plays the gameplay scene through the input a person uses: held keys, mouse movement in pixels, a tap of a
-/// button's key or a click on it. It reads the world as a player reads the screen (where they stand, where
+/// Plays the gameplay scene through the input a person uses: held keys (the ones the settings bind to walking,
+/// running and shooting), mouse movement in pixels, a tap of a button's key or a click on it. It reads the world as a player reads the screen (where they stand, where
 /// they look, which buttons show) and never moves or calls anything itself. Every action is a sequence of
 /// frames: the caller runs one world frame for each item it yields.
 /// </summary>
@@ -109,11 +110,14 @@ public sealed class ScriptedPlayer(World world)
             }
             float yawError = TurnTowards(new Vector3(to.X, 0, to.Y), levelView: true);
             float facing = MathF.Abs(yawError);
-            held.Remove(Key.W);
-            held.Remove(Key.LeftShift);
+            var walk = KeyOf(GameAction.MoveForward);
+            // Without a run key the player walks all the way.
+            var run = Controls.Keys(GameAction.Run).Shown;
+            held.Remove(walk);
+            held.Remove(run);
             bool creep = distance < CreepWithin && frame++ % 2 == 1;
-            if (facing < FacingForWalk && !creep) held.Add(Key.W);
-            if (facing < FacingForRun && distance > RunFrom) held.Add(Key.LeftShift);
+            if (facing < FacingForWalk && !creep) held.Add(walk);
+            if (facing < FacingForRun && distance > RunFrom && run != Key.None) held.Add(run);
             yield return Frame();
         }
         foreach (var f in LetGo()) yield return f;
@@ -154,17 +158,17 @@ public sealed class ScriptedPlayer(World world)
         {
             if (stop()) yield break;
             button = FindButton(name);
-            if (button is not null && IsShown(button) && (Input.PointerLocked ? button.Shortcut is not null : ClickPoint(button) is not null)) break;
+            if (button is not null && IsShown(button) && (Input.PointerCaptured ? button.Shortcut is not null : ClickPoint(button) is not null)) break;
             if (Time.RealTime > until) throw new WalkthroughFailure(button switch
             {
                 null => $"there is no button {name}",
                 _ when !IsShown(button) => Invariant($"the button {name} did not show within {ButtonSeconds:0} s"),
-                _ when Input.PointerLocked => $"the button {name} shows, but it has no key and the pointer is locked",
+                _ when Input.PointerCaptured => $"the button {name} shows, but it has no key and the pointer is locked",
                 _ => $"the button {name} shows, but the pointer cannot reach it",
             });
             yield return Frame();
         }
-        if (Input.PointerLocked)
+        if (Input.PointerCaptured)
         {
             var key = button.Shortcut!.Value;
             held.Add(key);
@@ -180,6 +184,12 @@ public sealed class ScriptedPlayer(World world)
         yield return Frame();
     }
 
+    /// <summary>An ad covers the whole screen.</summary>
+    public bool AdOnScreen => world.FindByPath(FullScreenAdView.ScreenPath) is { ActiveInHierarchy: true };
+
+    /// <summary>Waits for the ad's close (or skip) button to show, then clicks it, as a person would.</summary>
+    public IEnumerable<object?> CloseAd() => Press(FullScreenAdView.CloseButtonPath, () => !AdOnScreen);
+
     /// <summary>Tracks the monster with the crosshair and pulls the trigger while it is on target, until the monster falls.</summary>
     public IEnumerable<object?> Fire(Func<bool> stop)
     {
@@ -192,20 +202,26 @@ public sealed class ScriptedPlayer(World world)
                 throw new WalkthroughFailure("there is no monster to shoot at");
             if (!monster.EnemyAlive) break;
             if (Time.RealTime > until) throw new WalkthroughFailure(Invariant($"the monster still stood after {FireSeconds:0} s of shooting"));
+            var trigger = KeyOf(GameAction.Shoot);
             if (!InControl)
             {
-                held.Remove(Key.LeftControl);
+                held.Remove(trigger);
                 foreach (var f in UntilInControlOr(stop)) yield return f;
                 continue;
             }
             var chest = monster.Transform.Position + new Vector3(0, 1.4f, 0);
             TurnTowards(chest - Eye.Position, levelView: false);
-            if (AimError(chest) <= AimTolerance * 2) held.Add(Key.LeftControl);
-            else held.Remove(Key.LeftControl);
+            if (AimError(chest) <= AimTolerance * 2) held.Add(trigger);
+            else held.Remove(trigger);
             yield return Frame();
         }
         foreach (var f in LetGo()) yield return f;
     }
+
+    /// <summary>The key the player's settings give the action, as a person reads it off the settings screen.</summary>
+    static Key KeyOf(GameAction action) =>
+        Controls.Keys(action).Shown is var key && key != Key.None ? key
+            : throw new WalkthroughFailure($"{Controls.Of(action).Name.ToLowerInvariant()} has no key in the settings");
 
     /// <summary>Lets game time pass while standing still.</summary>
     public IEnumerable<object?> Wait(float gameSeconds, Func<bool> stop)

@@ -14,7 +14,7 @@ public sealed record WalkthroughRoad(int Level, WalkthroughEnding Ending, IReadO
     public const string NoThanksPath = "/Panels/WatchVideoPannel/Box/NoThanksBtn";
 
     /// <summary>The level's own road to its ending, from its level file.</summary>
-    public static WalkthroughRoad Winning(int level) => new(level, WalkthroughEnding.Complete, LevelFile.LoadShipped(level).Walkthrough);
+    public static WalkthroughRoad Winning(int level) => new(level, WalkthroughEnding.Complete, LevelFile.Load(level).Walkthrough);
 
     /// <summary>
     /// Roads that lose: round the east side of the cottage into the woods where the monster walks; into
@@ -25,7 +25,7 @@ public sealed record WalkthroughRoad(int Level, WalkthroughEnding Ending, IReadO
     {
         WalkthroughEnding.Monster => new(1, cause, new[] { To(8.5f, -9), To(9, 10), To(4, 27), Wait(60) }),
         WalkthroughEnding.Camera => new(5, cause, new[] { To(-3.5f, -6.5f), To(-3.5f, -3), To(-1.3f, -2.5f), Wait(10) }),
-        WalkthroughEnding.Time => new(4, cause, new[] { Wait(LevelFile.LoadShipped(4).LevelTime), new WalkStep(Press: NoThanksPath) }),
+        WalkthroughEnding.Time => new(4, cause, new[] { Wait(LevelFile.Load(4).LevelTime), new WalkStep(Press: NoThanksPath) }),
         _ => throw new ArgumentOutOfRangeException(nameof(cause), cause, "a losing road ends by the monster, a camera or the time."),
     };
 

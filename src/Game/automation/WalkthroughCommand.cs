@@ -83,10 +83,20 @@ public sealed class WalkthroughSession(World world, WalkthroughChoice choice, Te
             yield return frames.Current;
         }
         Succeeded = true;
-        output.WriteLine(pass is { } full
+        output.WriteLine((pass is { } full
             ? string.Create(CultureInfo.InvariantCulture, $"walkthrough: all levels complete after {full.LevelSeconds:0.0} s, {full.ChecksPassed} progress checks held")
-            : single!.Summary);
+            : single!.Summary) + AdsClosedNote);
     }
+
+    /// <summary>How many ads the player closed on the way, when any.</summary>
+    public int AdsClosed { get; private set; }
+
+    string AdsClosedNote => AdsClosed switch
+    {
+        0 => "",
+        1 => " (1 ad closed)",
+        _ => string.Create(CultureInfo.InvariantCulture, $" ({AdsClosed} ads closed)"),
+    };
 
     IEnumerable<object?> Start()
     {
@@ -94,10 +104,31 @@ public sealed class WalkthroughSession(World world, WalkthroughChoice choice, Te
         {
             single = new Walkthrough(world, choice.Ending == WalkthroughEnding.Complete ? WalkthroughRoad.Winning(level) : WalkthroughRoad.Failing(choice.Ending));
             Walkthrough.StartLevel(world, level);
-            return single.Play();
+            return ClosingAds(single.Play());
         }
         pass = new FullPass(world, output.WriteLine);
-        return pass.Play();
+        return ClosingAds(pass.Play());
+    }
+
+    /// <summary>
+    /// Whenever an ad covers the screen the player stops what they were doing, closes it as soon as it lets
+    /// them, and goes on where they were; the game beneath stood still meanwhile.
+    /// </summary>
+    IEnumerable<object?> ClosingAds(IEnumerable<object?> play)
+    {
+        var player = new ScriptedPlayer(world);
+        using var frames = play.GetEnumerator();
+        while (true)
+        {
+            if (player.AdOnScreen)
+            {
+                foreach (var f in player.CloseAd()) yield return f;
+                AdsClosed++;
+                continue;
+            }
+            if (!frames.MoveNext()) yield break;
+            yield return frames.Current;
+        }
     }
 
     string Explain(WalkthroughFailure failure)

@@ -6,4 +6,5 @@ public static class SceneNames
     public const string MainMenu = "MainMenu";
     public const string Loading = "Loading";
     public const string GamePlay = "GamePlay";
+    public const string LevelSelection = "LevelSelection";
 }

@@ -159,6 +159,6 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void PersistSetting()
     {
         Prefs.SetString(SoundSettingsKey, _soundEnabled ? "True" : "False");
-        Prefs.Save();
+        Prefs.TrySave();
     }
 }

@@ -113,7 +113,7 @@ public sealed class ChangeDot : Component
             if (!PlayerKit.PickUpAmmo(target)) return;
             LevelPlay.PlayEffect(LevelPlay.Clips.grab);
         }
-        if (LevelPlay.SelectedLevel == 1)
+        if (LevelPlay.Rules.GrabTakesWeapon)
         {
             if (!PlayerKit.PickUpWeapon(target)) return;
             LevelPlay.PlayEffect(LevelPlay.Clips.grab);
@@ -130,7 +130,7 @@ public sealed class ChangeDot : Component
         if (!SceneSetting.IsLive(InteractableObject)) return;
         var target = InteractableObject;
         if (target.Name == "Lever") PullLever(target);
-        else if (target.Name == "sleeping bag" && LevelPlay.SelectedLevel == 1) LevelPlay.Handler.ActivateEndCam();
+        else if (target.Name == "sleeping bag" && LevelPlay.Rules.Ending == LevelEnding.SleepingBag) LevelPlay.Handler.ActivateEndCam();
     }
 
     void PullLever(GameObject lever)

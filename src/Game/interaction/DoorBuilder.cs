@@ -15,6 +15,7 @@ public static class DoorBuilder
     const float VolumeReach = 0.5f;
 
     static readonly Color WoodColor = new(0.45f, 0.3f, 0.18f);
+    static readonly Color LockedWoodColor = new(0.32f, 0.18f, 0.12f);
     static readonly Color KnobColor = new(0.75f, 0.62f, 0.3f);
 
     /// <summary>Builds a door group of one leaf (hinged on the -X jamb) or two leaves meeting in the middle.</summary>
@@ -37,15 +38,17 @@ public static class DoorBuilder
 
         var door = group.AddComponent<OpenRespectiveDoor>();
         door.LockState = lockState;
+        // A locked door is darker wood, so the one that waits for the level's first valuable stands out.
+        var wood = new Material { Color = lockState ? LockedWoodColor : WoodColor, Texture = "wood" };
         if (doubleLeaf)
         {
-            door.Doors = new[] { Leaf(group.Transform, "LeftLeaf", -width / 2, width / 2, height, 1), Leaf(group.Transform, "RightLeaf", width / 2, width / 2, height, -1) };
+            door.Doors = new[] { Leaf(group.Transform, "LeftLeaf", -width / 2, width / 2, height, 1, wood), Leaf(group.Transform, "RightLeaf", width / 2, width / 2, height, -1, wood) };
             door.DoorOpenPositions = new[] { new Vector3(0, openDegrees, 0), new Vector3(0, -openDegrees, 0) };
             door.DoorClosePosition = new[] { Vector3.Zero, Vector3.Zero };
         }
         else
         {
-            door.Doors = new[] { Leaf(group.Transform, "Leaf", -width / 2, width, height, 1) };
+            door.Doors = new[] { Leaf(group.Transform, "Leaf", -width / 2, width, height, 1, wood) };
             door.DoorOpenPositions = new[] { new Vector3(0, openDegrees, 0) };
             door.DoorClosePosition = new[] { Vector3.Zero };
         }
@@ -53,13 +56,13 @@ public static class DoorBuilder
     }
 
     /// <summary>A leaf hinged at <paramref name="hingeX"/>; its slab reaches <paramref name="side"/> (+1 or -1) along X.</summary>
-    static GameObject Leaf(Transform group, string name, float hingeX, float width, float height, int side)
+    static GameObject Leaf(Transform group, string name, float hingeX, float width, float height, int side, Material wood)
     {
         var hinge = new GameObject(name, group) { Layer = Layers.Interactable };
         hinge.Transform.LocalPosition = new Vector3(hingeX, 0, 0);
 
         var slab = Primitives.Create(hinge.Transform, "Slab", Primitive.Cube, new Vector3(side * width / 2, height / 2, 0),
-            new Vector3(width - 0.01f, height - 0.01f, LeafThickness), new Material { Color = WoodColor, Texture = "wood" }, Layers.Interactable);
+            new Vector3(width - 0.01f, height - 0.01f, LeafThickness), wood, Layers.Interactable);
         var collision = hinge.AddComponent<DoorLeafCollision>();
         collision.Slab = slab.AddComponent<BoxCollider>();
 

@@ -59,11 +59,11 @@ public static class InteractionHud
         recorder.Look = look;
         recorder.Player = player;
 
-        var door = ContextButton(hudRoot, "GeneralDoorButton", "OPEN / CLOSE", Key.E, 0, look.OnDoorOpenerButtonClick);
-        var grab = ContextButton(hudRoot, "GrabButton", "TAKE", Key.F, 1, look.OnGrabObjectButtonClick);
+        var door = ContextButton(hudRoot, "GeneralDoorButton", 0, look.OnDoorOpenerButtonClick);
+        var grab = ContextButton(hudRoot, "GrabButton", 1, look.OnGrabObjectButtonClick);
         grab.OnClick.AddListener(recorder.OnGrabButtonClick);
-        var use = ContextButton(hudRoot, "InteractableButon", "USE", Key.R, 2, look.OnInteractableButtonClick);
-        var proximity = ContextButton(hudRoot, "ProximityGrabButton", "GRAB", Key.G, 3, player.GrabObjects);
+        var use = ContextButton(hudRoot, "InteractableButon", 2, look.OnInteractableButtonClick);
+        var proximity = ContextButton(hudRoot, "ProximityGrabButton", 3, player.GrabObjects);
         proximity.OnClick.AddListener(recorder.OnProximityGrabButtonClick);
         look.GeneralDoorButton = door.GameObject;
         look.GrabButton = grab.GameObject;
@@ -75,28 +75,26 @@ public static class InteractionHud
         var (pannel, close) = BuildInventoryPannel(hudRoot, inventory, view.OnCloseButtonClick);
         view.Pannel = pannel;
         view.Inventory = inventory;
-        var inventoryButton = UiFactory.Button(hudRoot, "InventoryButton", Caption("LOOT", Key.I), new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 56), view.OnInventoryButtonClick, 24);
+        var inventoryButton = UiFactory.Button(hudRoot, "InventoryButton", "", new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 56), view.OnInventoryButtonClick, 24);
+        inventoryButton.PlayControl = true;
 
         var keys = holder.AddComponent<ButtonKeys>()
-            .Bind(door, Key.E, GamepadButton.West)
-            .Bind(grab, Key.F, GamepadButton.North)
-            .Bind(use, Key.R, GamepadButton.East)
-            .Bind(proximity, Key.G, GamepadButton.South)
-            .Bind(close, Key.I, GamepadButton.Select)
-            .Bind(close, Key.Tab)
-            .Bind(inventoryButton, Key.I, GamepadButton.Select)
-            .Bind(inventoryButton, Key.Tab);
+            .Bind(door, GameAction.OpenDoor, "OPEN / CLOSE")
+            .Bind(grab, GameAction.Take, "TAKE")
+            .Bind(use, GameAction.Use, "USE")
+            .Bind(proximity, GameAction.Grab, "GRAB")
+            .Bind(close, GameAction.Loot, "CLOSE")
+            .Bind(inventoryButton, GameAction.Loot, "LOOT");
 
         return new InteractionHudParts(look, player, inventory, keys, crosshair, door, grab, use, proximity, inventoryButton, pannel);
     }
 
-    static string Caption(string action, Key key) => $"{action}  [{key}]";
-
-    /// <summary>A context button of the right-hand column, hidden until there is something to do.</summary>
-    static Button ContextButton(Transform hudRoot, string name, string action, Key key, int row, Action onClick)
+    /// <summary>A context button of the right-hand column, hidden until there is something to do; its key binding writes its label.</summary>
+    static Button ContextButton(Transform hudRoot, string name, int row, Action onClick)
     {
         var position = new Vector2(ContextColumnX, 120f - row * (ContextButtonSize.Y + 16f));
-        var button = UiFactory.Button(hudRoot, name, Caption(action, key), RightSide, position, ContextButtonSize, onClick, 26);
+        var button = UiFactory.Button(hudRoot, name, "", RightSide, position, ContextButtonSize, onClick, 26);
+        button.PlayControl = true;
         button.GameObject.SetActive(false);
         return button;
     }
@@ -124,7 +122,7 @@ public static class InteractionHud
         inventory.Cashbox = tiles["Cashbox"];
         inventory.Lcd = tiles["Lcd"];
         inventory.MicorWave = tiles["MicorWave"];
-        var close = UiFactory.Button(boxRoot, "CloseButton", Caption("CLOSE", Key.I), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(220, 52), onClose, 24);
+        var close = UiFactory.Button(boxRoot, "CloseButton", "", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(220, 52), onClose, 24);
         pannel.SetActive(false);
         return (pannel, close);
     }

@@ -3,8 +3,8 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// Opens the inventory panel (showing what the progress has earned) with the pointer free for its
-/// buttons, and closes it, back to mouse look.
+/// Opens the inventory panel (showing what the progress has earned) and closes it; while it shows, its close
+/// button frees the pointer.
 /// </summary>
 public sealed class InventoryPannelView : Component
 {
@@ -19,7 +19,6 @@ public sealed class InventoryPannelView : Component
         var pannel = SceneSetting.Require(Pannel, nameof(Pannel), this);
         LevelPlay.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
         pannel.SetActive(true);
-        Input.PointerLocked = false;
         pannel.Transform.GetChild(0).ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack).OnRealTime();
         SceneSetting.Require(Inventory, nameof(Inventory), this).InventoryManagement();
     }
@@ -28,7 +27,6 @@ public sealed class InventoryPannelView : Component
     {
         var pannel = SceneSetting.Require(Pannel, nameof(Pannel), this);
         LevelPlay.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
-        Input.PointerLocked = true;
         pannel.Transform.GetChild(0).ScaleTo(0f, CloseSeconds).SetEase(Ease.InBack).OnRealTime().OnComplete(() => pannel.SetActive(false));
     }
 }

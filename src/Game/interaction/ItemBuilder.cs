@@ -4,11 +4,40 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// Builds the things the player can take or use. Each stands on its base at the given point (local to the
-/// parent) and keeps its look in a child, so the object itself stays unscaled.
+/// Builds the things the player can take or use, for the levels and for the tests alike. Each stands on its
+/// base at the given point (local to the parent) and keeps its look in a child "Body", so the object itself
+/// stays unscaled.
 /// </summary>
 public static class ItemBuilder
 {
+    /// <summary>How near the player must come to a valuable taken by walking up to it.</summary>
+    public const float Reach = 1.2f;
+
+    static readonly Vector3 DefaultSize = new(0.4f, 0.3f, 0.4f);
+
+    /// <summary>A thing as a level file describes it, by its kind; shown at once or left for the level to show.</summary>
+    public static GameObject Build(Transform parent, Thing thing, bool active)
+    {
+        var size = thing.Size ?? DefaultSize;
+        var look = new Material { Color = LevelBuilder.ParseColor(thing.Color, new Color(0.7f, 0.6f, 0.35f)) };
+        // What can be taken glows faintly, so it can be found in the dark.
+        if (thing.Kind is "usable" or "proximity" or "weapon")
+            look.Emission = new Color(look.Color.R * 0.12f, look.Color.G * 0.12f, look.Color.B * 0.12f);
+        var shape = thing.Shape switch { "sphere" => Primitive.Sphere, "cylinder" => Primitive.Cylinder, "capsule" => Primitive.Capsule, _ => Primitive.Cube };
+        var item = thing.Kind switch
+        {
+            "proximity" => ProximityItem(parent, thing.Name, thing.At, size, look, Reach, shape, thing.Entry ?? ""),
+            "interactable" => Interactable(parent, thing.Name, thing.At, size, look, shape),
+            "lever" => Lever(parent, thing.At, thing.Yaw, size, look, thing.Name),
+            _ => Usable(parent, thing.Name, thing.At, size, look, shape, thing.Entry ?? ""),
+        };
+        item.Transform.LocalEulerAngles = new Vector3(0, thing.Yaw, 0);
+        if (thing.Kind == "weapon") item.AddComponent<WeaponPickup>().Rounds = thing.Rounds;
+        if (thing.Kind == "ammo") item.AddComponent<AmmoPickup>().Rounds = thing.Rounds;
+        item.SetActive(active);
+        return item;
+    }
+
     /// <summary>
     /// A thing the grab button takes: tagged "Usable" on the interactable layer, with a solid collider for
     /// the look-at and a <see cref="PicableScript"/>. The kit's weapon and ammunition pickups are built with
@@ -34,15 +63,16 @@ public static class ItemBuilder
     }
 
     /// <summary>The "Lever": a wall box whose first child, the handle, turns when it is used.</summary>
-    public static GameObject Lever(Transform parent, Vector3 position, float yawDegrees = 0f)
+    public static GameObject Lever(Transform parent, Vector3 position, float yawDegrees = 0f, Vector3? size = null, Material? look = null, string name = "Lever")
     {
-        var size = new Vector3(0.3f, 0.45f, 0.15f);
-        var lever = Solid(parent, "Lever", "Interactable", position, size);
+        var box = size ?? new Vector3(0.3f, 0.45f, 0.15f);
+        var lever = Solid(parent, name, "Interactable", position, box);
         lever.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
         var handle = new GameObject("Handle", lever.Transform) { Layer = Layers.Interactable };
-        handle.Transform.LocalPosition = new Vector3(0, size.Y / 2, -size.Z / 2);
-        Primitives.Create(handle.Transform, "Rod", Primitive.Cube, new Vector3(0, 0.12f, -0.04f), new Vector3(0.04f, 0.24f, 0.04f), new Material { Color = new Color(0.6f, 0.1f, 0.08f) }, Layers.Interactable);
-        Body(lever, size, new Material { Color = new Color(0.25f, 0.25f, 0.27f) }, Primitive.Cube);
+        handle.Transform.LocalPosition = new Vector3(0, box.Y / 2, -box.Z / 2);
+        Primitives.Create(handle.Transform, "Rod", Primitive.Cube, new Vector3(0, 0.12f, -0.04f), new Vector3(0.04f, 0.24f, 0.04f),
+            new Material { Color = new Color(0.6f, 0.1f, 0.08f), Emission = new Color(0.15f, 0.02f, 0.02f) }, Layers.Interactable);
+        Body(lever, box, look ?? new Material { Color = new Color(0.25f, 0.25f, 0.27f) }, Primitive.Cube);
         return lever;
     }
 
@@ -51,7 +81,7 @@ public static class ItemBuilder
     /// around it and a <see cref="GrabThingsScript"/>. It sits on the "Ignore Raycast" layer, so its reach
     /// never stops the look-at.
     /// </summary>
-    public static GameObject ProximityItem(Transform parent, string name, Vector3 position, Vector3 size, Material look, float reach = 1.2f, Primitive shape = Primitive.Cube, string inventoryEntry = "")
+    public static GameObject ProximityItem(Transform parent, string name, Vector3 position, Vector3 size, Material look, float reach = Reach, Primitive shape = Primitive.Cube, string inventoryEntry = "")
     {
         if (reach <= 0) throw new ArgumentOutOfRangeException(nameof(reach), "An item's reach must be positive.");
         var item = new GameObject(name, parent) { Tag = "itemstoGrab", Layer = Layers.IgnoreRaycast };

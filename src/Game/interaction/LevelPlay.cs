@@ -5,20 +5,14 @@ namespace Nightprowl.Game;
 /// <summary>The level being played, as the interaction components read it.</summary>
 static class LevelPlay
 {
+    /// <summary>The selected level's number as it stands; the inventory counts levels reached, even past the last one.</summary>
     public static int SelectedLevel => (GameManager.Instance ?? throw new InvalidOperationException("No game manager is running.")).SelectedLevel;
+
+    public static LevelRules Rules => LevelRules.Selected;
 
     public static GamePlayHandler Handler => GamePlayHandler.SharedInstance ?? throw new InvalidOperationException("No level handler is running.");
 
-    public static LevelSetting Current
-    {
-        get
-        {
-            var levels = Handler.GameLevel;
-            int index = SelectedLevel - 1;
-            if (index < 0 || index >= levels.Count) throw new InvalidOperationException($"The level table has no entry for level {SelectedLevel}.");
-            return levels[index];
-        }
-    }
+    public static LevelSetting Current => Handler.Current;
 
     public static AudioClipsSource Clips => AudioClipsSource.Instance ?? throw new InvalidOperationException("No clip catalogue is loaded.");
 

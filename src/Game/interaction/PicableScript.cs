@@ -13,7 +13,7 @@ public sealed class PicableScript : Component
     public void PickUpDrowUp()
     {
         if (Picked) return;
-        if (LevelPlay.SelectedLevel == 2)
+        if (LevelPlay.Rules.Ending == LevelEnding.Pickup)
         {
             LevelPlay.Handler.ActivateEnemy();
             LevelPlay.Handler.ActivateEndCam();

@@ -41,7 +41,7 @@ public sealed class PlayerManager : Component
             Log.Info("grabObjec===" + grabObj);
             SceneSetting.Require(GrabingObject, nameof(GrabingObject), this).SetActive(false);
         }
-        if (LevelPlay.SelectedLevel == 5)
+        if (LevelPlay.Rules.Ending == LevelEnding.Grab)
         {
             SceneSetting.Require(FPSGun, nameof(FPSGun), this).SetActive(true);
             LevelPlay.Handler.ActivateEndCam();

@@ -4,9 +4,10 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// Walks and looks for the player. WASD or the arrows walk, Shift runs, the mouse looks while the pointer
-/// is locked, the gamepad's left stick walks and its right stick looks, L switches the flashlight. All of
-/// it runs on game time, so it stops while the game is paused; the view bobs with the steps.
+/// Walks and looks for the player, by the keys bound in the settings (WASD or the arrows walk, Shift runs, L
+/// switches the flashlight), the mouse while the pointer is locked, and the gamepad: its left stick walks, its
+/// right stick looks, its left trigger runs and its left shoulder switches the flashlight. All of it runs on
+/// game time, so it stops while the game is paused; the view bobs with the steps unless camera sway is off.
 /// </summary>
 public sealed class FirstPersonController : Component
 {
@@ -16,7 +17,6 @@ public sealed class FirstPersonController : Component
     public Light? Flashlight;
     public float WalkSpeed = 2.2f;
     public float RunSpeed = 4.2f;
-    public float PadLookSpeed = 140f;
     public float EyeHeight = 1.6f;
     public float BobAmount = 0.035f;
     public float BobStepsPerMetre = 0.9f;
@@ -39,15 +39,18 @@ public sealed class FirstPersonController : Component
         set => GameSettings.InvertY.Write(value);
     }
 
+    /// <summary>Degrees a second the right stick turns the view at full tilt, kept in the preference store.</summary>
+    public static float PadLookSpeed => GameSettings.GamepadLookSpeed.Read();
+
     /// <summary>The player walks and looks only during play: the view is theirs, the pointer locked, the ending not begun.</summary>
     public bool InControl =>
-        Input.PointerLocked && FPSPlayer is { ActiveInHierarchy: true } &&
+        Input.PointerCaptured && FPSPlayer is { ActiveInHierarchy: true } &&
         GamePlayHandler.SharedInstance is not { EndSequenceStarted: true };
 
     public override void Update()
     {
         if (Time.DeltaTime <= 0 || !InControl) return;
-        if (Input.GetKeyDown(Key.L) && Flashlight is not null) Flashlight.Enabled = !Flashlight.Enabled;
+        if (Controls.Pressed(GameAction.Flashlight) && Flashlight is not null) Flashlight.Enabled = !Flashlight.Enabled;
         Look();
         Walk();
     }
@@ -68,9 +71,12 @@ public sealed class FirstPersonController : Component
     {
         var input = World.Require.Input;
         float sensitivity = MouseSensitivity;
-        float yaw = input.LookDelta.X * sensitivity + input.GetAxis(GamepadAxis.RightX) * PadLookSpeed * Time.DeltaTime;
-        float up = -input.LookDelta.Y * sensitivity - input.GetAxis(GamepadAxis.RightY) * PadLookSpeed * Time.DeltaTime;
-        if (InvertY) up = -up;
+        float padTurn = PadLookSpeed * Time.DeltaTime;
+        float yaw = input.LookDelta.X * sensitivity + input.GetAxis(GamepadAxis.RightX) * padTurn;
+        // The mouse moves down the screen as y grows; the stick reads up as positive.
+        float mouseUp = -input.LookDelta.Y * sensitivity;
+        float padUp = input.GetAxis(GamepadAxis.RightY) * padTurn;
+        float up = (InvertY ? -mouseUp : mouseUp) + (GameSettings.GamepadInvertY.Read() ? -padUp : padUp);
         Transform.Rotate(new Vector3(0, yaw, 0));
         pitch = Math.Clamp(pitch - up, -MaxPitch, MaxPitch);
         if (FPSCamera is not null) FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
@@ -79,11 +85,11 @@ public sealed class FirstPersonController : Component
     void Walk()
     {
         var input = World.Require.Input;
-        float forward = Axis(Key.W, Key.Up, Key.S, Key.Down) - input.GetAxis(GamepadAxis.LeftY);
-        float right = Axis(Key.D, Key.Right, Key.A, Key.Left) + input.GetAxis(GamepadAxis.LeftX);
+        float forward = Axis(GameAction.MoveForward, GameAction.MoveBack) + input.GetAxis(GamepadAxis.LeftY);
+        float right = Axis(GameAction.MoveRight, GameAction.MoveLeft) + input.GetAxis(GamepadAxis.LeftX);
         var wish = new Vector2(right, forward);
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
-        float speed = input.GetKey(Key.LeftShift) ? RunSpeed : WalkSpeed;
+        float speed = Controls.Held(GameAction.Run) ? RunSpeed : WalkSpeed;
         var flatForward = Flat(Transform.Forward);
         var flatRight = Flat(Transform.Right);
         var offset = (flatForward * wish.Y + flatRight * wish.X) * speed * Time.DeltaTime;
@@ -91,8 +97,8 @@ public sealed class FirstPersonController : Component
         Bob(new Vector2(moved.X, moved.Z).Length());
     }
 
-    static float Axis(Key positive, Key positiveAlt, Key negative, Key negativeAlt) =>
-        (Input.GetKey(positive) || Input.GetKey(positiveAlt) ? 1f : 0f) - (Input.GetKey(negative) || Input.GetKey(negativeAlt) ? 1f : 0f);
+    static float Axis(GameAction positive, GameAction negative) =>
+        (Controls.Held(positive) ? 1f : 0f) - (Controls.Held(negative) ? 1f : 0f);
 
     static Vector3 Flat(Vector3 direction)
     {
@@ -106,7 +112,8 @@ public sealed class FirstPersonController : Component
         if (distance > 1e-4f && Mover!.Grounded) bobPhase += distance * BobStepsPerMetre * MathF.PI;
         else bobPhase = MathF.Round(bobPhase / MathF.PI) * MathF.PI;
         var eye = FPSCamera.Transform.LocalPosition;
-        eye.Y = EyeHeight + MathF.Abs(MathF.Sin(bobPhase)) * BobAmount;
+        float sway = GameSettings.CameraSway.Read() ? BobAmount : 0f;
+        eye.Y = EyeHeight + MathF.Abs(MathF.Sin(bobPhase)) * sway;
         FPSCamera.Transform.LocalPosition = eye;
     }
 }

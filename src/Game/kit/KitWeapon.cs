@@ -5,7 +5,7 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// The player's gun: fires while the pointer is locked and there is ammunition, from the left mouse button,
-/// Ctrl or the gamepad's right trigger. A shot is a ray from the camera; a character it hits takes the kit's
+/// the shoot key (Ctrl unless rebound) or the gamepad's right trigger. A shot is a ray from the camera; a character it hits takes the kit's
 /// damage, and a hit on the monster kills it.
 /// </summary>
 public sealed class KitWeapon : Component
@@ -51,15 +51,11 @@ public sealed class KitWeapon : Component
             flashLeft -= Time.DeltaTime;
             if (flashLeft <= 0 && MuzzleFlash is not null) MuzzleFlash.Enabled = false;
         }
-        if (Time.DeltaTime <= 0 || !Input.PointerLocked || !TriggerHeld() || cooldown > 0) return;
+        if (Time.DeltaTime <= 0 || !Input.PointerCaptured || !TriggerHeld() || cooldown > 0) return;
         Fire();
     }
 
-    static bool TriggerHeld()
-    {
-        var input = World.Require.Input;
-        return input.PointerHeld || input.GetKey(Key.LeftControl) || input.GetPad(GamepadButton.RightTrigger);
-    }
+    static bool TriggerHeld() => World.Require.Input.PointerHeld || Controls.Held(GameAction.Shoot);
 
     /// <summary>Fires one shot when the player has the weapon and a round; returns whether a shot left the barrel.</summary>
     public bool Fire()

@@ -28,24 +28,22 @@ public sealed class GamePlayHandler : Component
     /// <summary>True once the level's end sequence has started: later starts do nothing.</summary>
     public bool EndSequenceStarted { get; private set; }
 
-    static int SelectedLevel => GameManager.Instance!.SelectedLevel;
+    static LevelRules Rules => LevelRules.Selected;
 
-    LevelSetting Current => GameLevel[SelectedLevel - 1];
-
-    /// <summary>Seconds of real time the opening cut-scene lasts in the selected level.</summary>
-    public static float CutSceneDelay(int level) => level switch
+    /// <summary>The selected level's entry of the level table.</summary>
+    public LevelSetting Current
     {
-        1 => 8.7f,
-        2 => 21.2f,
-        3 => 8.6f,
-        4 => 2.0f,
-        _ => 0f,
-    };
+        get
+        {
+            var rules = Rules;
+            return rules.Index < GameLevel.Count ? GameLevel[rules.Index] : throw new InvalidOperationException($"The level table has no entry for level {rules.Number}.");
+        }
+    }
 
     public override void OnLoad()
     {
         SharedInstance = this;
-        if (SelectedLevel == 3)
+        if (Rules.PlayerScaledOnLoad)
         {
             Player!.Transform.ScaleTo(1f, 0.02f);
             FPSPlayer!.Transform.ScaleTo(1f, 0.01f);
@@ -58,8 +56,8 @@ public sealed class GamePlayHandler : Component
         ActivatePlayerAndPosition();
         ActiveCutCams();
         StartRoutine(LevelStart());
-        if (SelectedLevel != 2) ActivateEnemy();
-        if (SelectedLevel != 1) MakeInteractable();
+        if (Rules.MonsterAtStart) ActivateEnemy();
+        if (Rules.InteractablesAtStart) MakeInteractable();
         AddObjective();
     }
 
@@ -79,14 +77,12 @@ public sealed class GamePlayHandler : Component
 
     public IEnumerator LevelStart()
     {
-        yield return new WaitRealSeconds(CutSceneDelay(SelectedLevel));
+        yield return new WaitRealSeconds(Rules.CutSceneDelay);
         Current.CutCams?.SetActive(false);
         vUi!.GetComponent<Canvas>()!.Enabled = true;
-        if (SelectedLevel != 4) ActivateFriend();
+        if (Rules.FriendAfterCutScene) ActivateFriend();
         FPSPlayer!.Transform.ScaleTo(1f, 0.02f);
         ItemToSteal();
-        // From the take-over on, the mouse looks around.
-        Input.PointerLocked = true;
     }
 
     public void ActivateEnemy()
@@ -123,7 +119,7 @@ public sealed class GamePlayHandler : Component
     public IEnumerator ActivteFlash()
     {
         yield return new WaitRealSeconds(2f);
-        if (SelectedLevel >= 2) Flash!.SetActive(true);
+        if (Rules.FlashAtStart) Flash!.SetActive(true);
     }
 
     public void ActivateEndCam() => StartRoutine(StartEndCam());
@@ -133,17 +129,17 @@ public sealed class GamePlayHandler : Component
         if (EndSequenceStarted) yield break;
         EndSequenceStarted = true;
         var level = Current;
+        var rules = Rules;
         level.EndCam?.SetActive(true);
-        switch (SelectedLevel)
+        switch (rules.EndSequence)
         {
-            case 1:
+            case EndSequenceStyle.HidePlayer:
                 SharedInstance!.FPSPlayer!.SetActive(false);
                 SharedInstance.VisibleBody!.SetActive(false);
                 SharedInstance.WeaponBody!.SetActive(false);
                 DisableHudCanvas();
-                yield return new WaitRealSeconds(10.05f);
                 break;
-            case 2:
+            case EndSequenceStyle.FadeToExtraCam:
                 SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.Hollowmast);
                 DisableHudCanvas();
                 yield return new WaitRealSeconds(3f);
@@ -154,17 +150,8 @@ public sealed class GamePlayHandler : Component
                 level.ExtraCam!.SetActive(true);
                 yield return new WaitRealSeconds(3.8f);
                 break;
-            case 3:
-                yield return new WaitRealSeconds(2f);
-                break;
-            case 4:
-                yield return new WaitRealSeconds(3.5f);
-                break;
-            case 5:
-            case 6:
-                yield return new WaitRealSeconds(3f);
-                break;
         }
+        if (rules.EndWait > 0) yield return new WaitRealSeconds(rules.EndWait);
         DisableHudCanvas();
         yield return new WaitRealSeconds(1f);
         UIManager.Instance!.OnLevelCompletePannelShow();

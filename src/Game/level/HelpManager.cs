@@ -14,7 +14,7 @@ public sealed class HelpManager : Component
 
     public void AssignHelp()
     {
-        int index = GameManager.Instance!.SelectedLevel - 1;
+        int index = LevelRules.Selected.Index;
         Arrow!.SetActive(true);
         var spot = HelpTransforms[index].Transform;
         Arrow.Transform.LocalPosition = spot.LocalPosition;

@@ -17,7 +17,7 @@ public sealed record BuiltLevel(
 /// </summary>
 public static class LevelBuilder
 {
-    const float WallThickness = 0.2f;
+    public const float WallThickness = 0.2f;
     const float DoorHeight = 2.1f;
     const float SillHeight = 0.9f;
     const float WindowTop = 2.0f;
@@ -74,11 +74,11 @@ public static class LevelBuilder
         }
 
         var items = new GameObject("ItemsToSteal", root.Transform).Transform;
-        setting.itemsToSteal = file.ItemsToSteal.Select(t => Things.Build(items, t, active: false)).ToList();
+        setting.itemsToSteal = file.ItemsToSteal.Select(t => ItemBuilder.Build(items, t, active: false)).ToList();
         var interactables = new GameObject("Interactables", root.Transform).Transform;
-        setting.interactables = file.Interactables.Select(t => Things.Build(interactables, t, active: false)).ToList();
+        setting.interactables = file.Interactables.Select(t => ItemBuilder.Build(interactables, t, active: false)).ToList();
         var objects = new GameObject("Objects", root.Transform).Transform;
-        foreach (var thing in file.Objects) Things.Build(objects, thing, active: true);
+        foreach (var thing in file.Objects) ItemBuilder.Build(objects, thing, active: true);
 
         GameObject? marker = null;
         var volumes = new GameObject("Volumes", root.Transform).Transform;
@@ -248,7 +248,7 @@ public static class LevelBuilder
                 if (outward != Vector2.Zero)
                     porches.Add((new Vector3(middle.X, wall.Y + DoorHeight + 0.35f, middle.Y), new Vector3(outward.X, 0, outward.Y)));
                 if (opening.Door is { } doorName)
-                    DoorMaker.Build(doors, doorName, new Vector3(middle.X, wall.Y, middle.Y), alongX ? 0f : 90f, opening.Width, opening.Locked);
+                    DoorBuilder.Build(doors, doorName, new Vector3(middle.X, wall.Y, middle.Y), alongX ? 0f : 90f, opening.Width, DoorHeight, WallThickness, lockState: opening.Locked);
             }
             else
             {

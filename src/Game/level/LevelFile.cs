@@ -108,15 +108,55 @@ public sealed class LevelFile
     /// <summary>The file name of a level's data, "level3.json".</summary>
     public static string FileNameOf(int level) => $"level{level.ToString(CultureInfo.InvariantCulture)}.json";
 
-    /// <summary>Reads and checks the level file shipped with the game.</summary>
-    public static LevelFile LoadShipped(int level) => Shipped.GetOrAdd(level, ReadShipped);
+    /// <summary>A level maker's folder of level files read in place of the ones the game carries (--levels), or null.</summary>
+    static string? folder;
+    static int? count;
 
-    /// <summary>The files the game carries never change, so each is read and checked once per run.</summary>
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, LevelFile> Shipped = new();
+    /// <summary>Plays the level files of that folder (level1.json, level2.json, ...) in place of the game's own.</summary>
+    public static void UseFolder(string path)
+    {
+        folder = path;
+        count = null;
+        Loaded.Clear();
+    }
 
-    static LevelFile ReadShipped(int level)
+    /// <summary>How many levels there are: level1.json, level2.json, ... with no gap.</summary>
+    public static int Count => count ??= CountFiles();
+
+    static int CountFiles()
+    {
+        var names = folder is null
+            ? typeof(LevelFile).Assembly.GetManifestResourceNames().Where(n => n.StartsWith("levels/", StringComparison.Ordinal)).Select(n => n["levels/".Length..]).ToHashSet(StringComparer.Ordinal)
+            : Directory.EnumerateFiles(folder, "level*.json").Select(p => Path.GetFileName(p)).ToHashSet(StringComparer.Ordinal);
+        int found = 0;
+        while (names.Contains(FileNameOf(found + 1))) found++;
+        return found;
+    }
+
+    /// <summary>Reads and checks a level's file.</summary>
+    /// <exception cref="LevelFileException">The file is missing or no valid level.</exception>
+    public static LevelFile Load(int level) => Loaded.GetOrAdd(level, Read);
+
+    /// <summary>The files do not change during a run, so each is read and checked once.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, LevelFile> Loaded = new();
+
+    static LevelFile Read(int level)
     {
         var fileName = FileNameOf(level);
+        if (folder is not null)
+        {
+            var path = Path.Combine(folder, fileName);
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new LevelFileException(path, "(file)", e.Message);
+            }
+            return Parse(path, text, level);
+        }
         using var stream = typeof(LevelFile).Assembly.GetManifestResourceStream("levels/" + fileName)
             ?? throw new LevelFileException(fileName, "(file)", "the game carries no such level file.");
         using var reader = new StreamReader(stream);
@@ -205,6 +245,7 @@ public sealed class LevelFile
             Check(parts == 1, $"Walkthrough[{i}]", "a step is exactly one of to, look, press or wait.");
         }
         ValidateEnding(level, Check);
+        LevelReach.Check(this, LevelRules.Row(level), Check);
     }
 
     /// <summary>What footsteps sound like on the floor: its surface, else what its texture looks like, else boards.</summary>
@@ -273,32 +314,35 @@ public sealed class LevelFile
     {
         bool Has(List<Thing> things, string name, string kind) => things.Any(t => t.Name == name && t.Kind == kind);
         bool HasVolume(string kind) => Volumes.Any(v => v.Kind == kind);
-        switch (level)
+        var rules = LevelRules.Row(level);
+        switch (rules.Ending)
         {
-            case 1:
-                check(Has(Interactables, "sleeping bag", "interactable"), "Interactables", "level 1 ends on the \"sleeping bag\", shown by the lever.");
-                check(Has(Objects, "Lever", "lever"), "Objects", "level 1 needs the \"Lever\" that shows the sleeping bag.");
+            case LevelEnding.SleepingBag:
+                check(Has(Interactables, "sleeping bag", "interactable"), "Interactables", $"level {level} ends on the \"sleeping bag\".");
+                if (!rules.InteractablesAtStart)
+                    check(Has(Objects, "Lever", "lever"), "Objects", $"level {level} needs the \"Lever\" that shows the sleeping bag.");
                 break;
-            case 2:
-                check(ItemsToSteal.Any(t => t.Kind == "usable") || Objects.Any(t => t.Kind == "usable"), "ItemsToSteal", "level 2 ends when its pickable item is taken.");
-                check(EnemyPosition is not null, "EnemyPosition", "level 2's ending brings the monster in.");
-                check(CutCams is not null && ExtraCam is not null, "ExtraCam", "level 2's ending switches from CutCams to ExtraCam.");
+            case LevelEnding.Pickup:
+                check(ItemsToSteal.Any(t => t.Kind == "usable") || Objects.Any(t => t.Kind == "usable"), "ItemsToSteal", $"level {level} ends when its pickable item is taken.");
+                check(EnemyPosition is not null, "EnemyPosition", $"level {level}'s ending brings the monster in.");
                 break;
-            case 3:
-                check(HasVolume("FirstCatch") || HasVolume("EndMarker"), "Volumes", "level 3 ends in its FirstCatch volume or at its EndMarker.");
+            case LevelEnding.EnterFirstCatchOrMarker:
+                check(HasVolume("FirstCatch") || HasVolume("EndMarker"), "Volumes", $"level {level} ends in its FirstCatch volume or at its EndMarker.");
                 break;
-            case 4:
-                check(EnemyPosition is null, "EnemyPosition", "level 4 ends on leaving its FirstCatch volume while no monster is about.");
-                check(HasVolume("FirstCatch"), "Volumes", "level 4 needs its FirstCatch volume.");
+            case LevelEnding.LeaveFirstCatch:
+                check(EnemyPosition is null, "EnemyPosition", $"level {level} ends on leaving its FirstCatch volume while no monster is about.");
+                check(HasVolume("FirstCatch"), "Volumes", $"level {level} needs its FirstCatch volume.");
                 break;
-            case 5:
-                check(ItemsToSteal.Any(t => t.Kind == "proximity"), "ItemsToSteal", "level 5 ends on grabbing an item within reach.");
+            case LevelEnding.Grab:
+                check(ItemsToSteal.Any(t => t.Kind == "proximity"), "ItemsToSteal", $"level {level} ends on grabbing an item within reach.");
                 break;
-            case 6:
-                check(Has(Objects, "Pickup_AK47", "weapon") && Has(Objects, "Ammo_AK47", "ammo"), "Objects", "level 6 ends by shooting the monster: it needs \"Pickup_AK47\" and \"Ammo_AK47\".");
-                check(EnemyPosition is not null, "EnemyPosition", "level 6 ends by shooting the monster.");
+            case LevelEnding.MonsterDeath:
+                check(Has(Objects, "Pickup_AK47", "weapon") && Has(Objects, "Ammo_AK47", "ammo"), "Objects", $"level {level} ends by shooting the monster: it needs \"Pickup_AK47\" and \"Ammo_AK47\".");
+                check(EnemyPosition is not null, "EnemyPosition", $"level {level} ends by shooting the monster.");
                 break;
         }
+        if (rules.EndSequence == EndSequenceStyle.FadeToExtraCam)
+            check(CutCams is not null && ExtraCam is not null, "ExtraCam", $"level {level}'s ending switches from CutCams to ExtraCam.");
     }
 
     sealed class Vector2Converter : JsonConverter<Vector2>

@@ -3,97 +3,6 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>
-/// The things of a level: valuables, interactables, the lever and the kit's pickups. Each stands on its base
-/// at its point and keeps its look in a child "Body" (the lever's handle is its first child).
-/// </summary>
-public static class Things
-{
-    public const float Reach = 1.2f;
-    static readonly Vector3 DefaultSize = new(0.4f, 0.3f, 0.4f);
-
-    public static GameObject Build(Transform parent, Thing thing, bool active)
-    {
-        var size = thing.Size ?? DefaultSize;
-        var look = new Material { Color = LevelBuilder.ParseColor(thing.Color, new Color(0.7f, 0.6f, 0.35f)) };
-        var shape = thing.Shape switch { "sphere" => Primitive.Sphere, "cylinder" => Primitive.Cylinder, "capsule" => Primitive.Capsule, _ => Primitive.Cube };
-        GameObject item;
-        if (thing.Kind == "proximity")
-        {
-            item = new GameObject(thing.Name, parent) { Tag = "itemstoGrab", Layer = Layers.IgnoreRaycast };
-            var volume = item.AddComponent<SphereCollider>();
-            volume.IsTrigger = true;
-            volume.Radius = Reach;
-            volume.Center = new Vector3(0, size.Y / 2, 0);
-            item.AddComponent<GrabThingsScript>().InventoryEntry = thing.Entry ?? "";
-        }
-        else
-        {
-            string tag = thing.Kind is "interactable" or "lever" ? "Interactable" : "Usable";
-            item = new GameObject(thing.Name, parent) { Tag = tag, Layer = Layers.Interactable };
-            var collider = item.AddComponent<BoxCollider>();
-            collider.Size = size;
-            collider.Center = new Vector3(0, size.Y / 2, 0);
-            if (tag == "Usable") item.AddComponent<PicableScript>().InventoryEntry = thing.Entry ?? "";
-        }
-        item.Transform.LocalPosition = thing.At;
-        item.Transform.LocalEulerAngles = new Vector3(0, thing.Yaw, 0);
-        if (thing.Kind == "lever") BuildHandle(item, size);
-        if (thing.Kind == "weapon") item.AddComponent<WeaponPickup>().Rounds = thing.Rounds;
-        if (thing.Kind == "ammo") item.AddComponent<AmmoPickup>().Rounds = thing.Rounds;
-        var body = LevelBuilder.Box(item.Transform, "Body", new Vector3(0, size.Y / 2, 0), size, look, solid: false, shape: shape);
-        body.Layer = item.Layer;
-        if (thing.Kind is "usable" or "proximity" or "weapon")
-            look.Emission = new Color(look.Color.R * 0.12f, look.Color.G * 0.12f, look.Color.B * 0.12f);
-        item.SetActive(active);
-        return item;
-    }
-
-    /// <summary>The lever's handle, its first child, which the use button turns.</summary>
-    static void BuildHandle(GameObject lever, Vector3 size)
-    {
-        var handle = new GameObject("Handle", lever.Transform) { Layer = Layers.Interactable };
-        handle.Transform.LocalPosition = new Vector3(0, size.Y / 2, -size.Z / 2);
-        LevelBuilder.Box(handle.Transform, "Rod", new Vector3(0, 0.12f, -0.04f), new Vector3(0.04f, 0.24f, 0.04f),
-            new Material { Color = new Color(0.6f, 0.1f, 0.08f), Emission = new Color(0.15f, 0.02f, 0.02f) }, solid: false).Layer = Layers.Interactable;
-    }
-}
-
-/// <summary>
-/// Door groups: a group stands on the floor at the centre of its doorway, tagged "Door" on the interactable
-/// layer, with the doorway's volume; its leaf pivots at the hinge and blocks the way until it swings open.
-/// </summary>
-public static class DoorMaker
-{
-    public const float OpenDegrees = 95f;
-
-    public static OpenRespectiveDoor Build(Transform parent, string name, Vector3 position, float yawDegrees, float width, bool locked)
-    {
-        const float height = 2.1f;
-        var group = new GameObject(name, parent) { Tag = "Door", Layer = Layers.Interactable };
-        group.Transform.LocalPosition = position;
-        group.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
-        var volume = group.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(width, height, 1.2f);
-        volume.Center = new Vector3(0, height / 2, 0);
-
-        var hinge = new GameObject("Leaf", group.Transform) { Layer = Layers.Interactable };
-        hinge.Transform.LocalPosition = new Vector3(-width / 2, 0, 0);
-        var wood = new Material { Color = locked ? new Color(0.32f, 0.18f, 0.12f) : new Color(0.45f, 0.3f, 0.18f), Texture = "wood" };
-        LevelBuilder.Box(hinge.Transform, "Slab", new Vector3(width / 2, height / 2, 0), new Vector3(width - 0.01f, height - 0.01f, 0.05f), wood).Layer = Layers.Interactable;
-        LevelBuilder.Box(hinge.Transform, "Knob", new Vector3(width - 0.1f, 1f, 0), new Vector3(0.07f, 0.07f, 0.15f),
-            new Material { Color = new Color(0.75f, 0.62f, 0.3f) }, solid: false).Layer = Layers.Interactable;
-
-        var door = group.AddComponent<OpenRespectiveDoor>();
-        door.Doors = new[] { hinge };
-        door.DoorOpenPositions = new[] { new Vector3(0, OpenDegrees, 0) };
-        door.DoorClosePosition = new[] { Vector3.Zero };
-        door.LockState = locked;
-        return door;
-    }
-}
-
 /// <summary>Furniture and garden pieces made of primitives; each has one solid footprint on its root.</summary>
 public static class FurnitureMaker
 {
@@ -117,6 +26,9 @@ public static class FurnitureMaker
         }
         return root;
     }
+
+    /// <summary>The solid box a piece of that type stands in (width, height, depth before its turn), or null when it is walked over.</summary>
+    public static Vector3? Footprint(string type) => Design(type, null).Footprint;
 
     static (Part[] Parts, Vector3? Footprint) Design(string type, string? color)
     {

@@ -12,6 +12,6 @@ public sealed class MarkerControllerScript : Component
         if (!other.GameObject.CompareTag("Player") || check) return;
         check = true;
         Log.Info("Game Complete Stats Run");
-        if (GameManager.Instance!.SelectedLevel == 3) GamePlayHandler.SharedInstance!.ActivateEndCam();
+        if (LevelRules.Selected.Ending == LevelEnding.EnterFirstCatchOrMarker) GamePlayHandler.SharedInstance!.ActivateEndCam();
     }
 }

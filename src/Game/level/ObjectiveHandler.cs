@@ -44,6 +44,6 @@ public sealed class ObjectiveHandler : Component
         if (!Input.PointerHeld || check) return;
         check = true;
         StopAllRoutines();
-        _text!.Content = ObjectiveDescriptions[GameManager.Instance!.SelectedLevel - 1];
+        _text!.Content = ObjectiveDescriptions[LevelRules.Selected.Index];
     }
 }

@@ -22,7 +22,7 @@ public sealed class TimerScript : Component
     public override void OnFirstFrame()
     {
         var handler = GamePlayHandler.SharedInstance!;
-        timeLeft = handler.GameLevel[GameManager.Instance!.SelectedLevel - 1].LevelTime;
+        timeLeft = handler.Current.LevelTime;
     }
 
     public override void Update()

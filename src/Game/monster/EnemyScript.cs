@@ -123,7 +123,7 @@ public sealed class EnemyScript : Component
     bool Catch()
     {
         RearmSound();
-        Time.TimeScale = 0.5f;
+        Time.HoldScale(GameObject, 0.5f);
         SoundManager.Instance?.StopEffect(AudioClipsSource.Instance?.Hollowmast);
         var handler = GamePlayHandler.SharedInstance;
         if (!HideIfPresent(handler?.vUi) || !HideIfPresent(handler?.FPSPlayer) || !HideIfPresent(handler?.VisibleBody) || !HideIfPresent(handler?.WeaponBody))

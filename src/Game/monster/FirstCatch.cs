@@ -7,12 +7,12 @@ public sealed class FirstCatch : Component
 {
     public override void OnTriggerEnter(Collider other)
     {
-        if (GameManager.Instance?.SelectedLevel == 3 && other.GameObject.CompareTag("Player")) StartEndCam();
+        if (other.GameObject.CompareTag("Player") && LevelRules.Selected.Ending == LevelEnding.EnterFirstCatchOrMarker) StartEndCam();
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (GameManager.Instance?.SelectedLevel != 4 || !other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag("Player") || LevelRules.Selected.Ending != LevelEnding.LeaveFirstCatch) return;
         var enemy = GamePlayHandler.SharedInstance?.Enemy;
         if (enemy is not null && !enemy.ActiveInHierarchy) StartEndCam();
     }

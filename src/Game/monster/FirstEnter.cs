@@ -7,7 +7,7 @@ public sealed class FirstEnter : Component
 {
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Player") && GameManager.Instance?.SelectedLevel == 1)
+        if (other.GameObject.CompareTag("Player") && LevelRules.Selected.FirstEnterAdvancesObjective)
             GamePlayHandler.SharedInstance?.AddObjective();
     }
 }

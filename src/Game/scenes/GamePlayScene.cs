@@ -11,13 +11,14 @@ namespace Nightprowl.Game;
 /// </summary>
 public static class GamePlayScene
 {
-    public const int LevelCount = 6;
+    /// <summary>How many levels the game has: one per level file it carries.</summary>
+    public static int LevelCount => LevelFile.Count;
 
     public static void Build(Scene scene)
     {
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().WithGameSounds();
-        int selected = Math.Clamp(GameManager.Instance?.SelectedLevel ?? 1, 1, LevelCount);
-        var files = Enumerable.Range(1, LevelCount).Select(LevelFile.LoadShipped).ToList();
+        int selected = LevelRules.Selected.Number;
+        var files = Enumerable.Range(1, LevelCount).Select(LevelFile.Load).ToList();
         var levels = new List<BuiltLevel>();
         for (int n = 1; n <= LevelCount; n++)
         {

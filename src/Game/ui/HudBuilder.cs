@@ -18,7 +18,8 @@ public sealed record HudParts(
 /// <summary>
 /// Builds the in-game interface. The HUD canvas "vUi" holds what is seen during play; the panels sit on
 /// their own canvas "Panels", which is always enabled, so they show while the HUD's canvas is off (pause)
-/// or its object is inactive (the level's outcome). The full-screen fade has the topmost canvas.
+/// or its object is inactive (the level's outcome). The full-screen fade lies between the two: it darkens the
+/// view and the HUD, never a panel.
 /// </summary>
 public static class HudBuilder
 {
@@ -36,18 +37,20 @@ public static class HudBuilder
         vUi.GetComponent<Canvas>()!.Enabled = false;
         var panels = UiFactory.CanvasObject("Panels", 20);
         var ui = panels.AddComponent<UIManager>();
+        ui.AndroidLink = GameSettings.CrossPromotionLink.Read();
         var bindings = panels.AddComponent<PanelKeyBindings>();
         bindings.Ui = ui;
 
         var timerText = BuildHud(vUi.Transform, ui);
-        var description = BuildObjectivePannel(panels.Transform, ui, bindings);
-        var timerText1 = BuildPausePannel(panels.Transform, ui, bindings);
+        var description = BuildObjectivePannel(panels.Transform, ui);
+        var timerText1 = BuildPausePannel(panels.Transform, ui);
         BuildLevelCompletePannel(panels.Transform, ui);
         BuildLevelFailedPannel(panels.Transform, ui);
         BuildWatchVideoPannel(panels.Transform, ui);
         BuildEyePanel(panels.Transform, ui);
 
-        var fade = UiFactory.Stretch(UiFactory.CanvasObject("FadeCanvas", 50).Transform, "FadeImage").AddComponent<Image>();
+        // Under the panels: an outcome panel shown while the screen fades stays readable.
+        var fade = UiFactory.Stretch(UiFactory.CanvasObject("FadeCanvas", 15).Transform, "FadeImage").AddComponent<Image>();
         fade.Color = Color.Black;
         fade.GameObject.AddComponent<FadeIn>().FadeImage = fade;
         fade.GameObject.SetActive(false);
@@ -61,9 +64,9 @@ public static class HudBuilder
         UiFactory.Image(hud, "HUDObjectiveStrip", TopLeft, new Vector2(330, -40), new Vector2(620, 52), Strip);
         UiFactory.Image(hud, "HUDObjectiveMark", TopLeft, new Vector2(23, -40), new Vector2(6, 52), BloodRed);
         ui.HUDObjective = UiFactory.Label(hud, "HUDObjective", "", TopLeft, new Vector2(342, -40), new Vector2(580, 48), 24, TextAlign.Left);
-        UiFactory.Button(hud, "ObjectiveButton", "OBJECTIVE", TopLeft, new Vector2(95, -96), new Vector2(150, 38), ui.OnObjectivePannelShow, 18);
+        UiFactory.Button(hud, "ObjectiveButton", "OBJECTIVE", TopLeft, new Vector2(95, -96), new Vector2(150, 38), ui.OnObjectivePannelShow, 18).PlayControl = true;
 
-        UiFactory.Button(hud, "PauseButton", "II", TopRight, new Vector2(-50, -40), new Vector2(64, 56), ui.OnGamePausePannelShow, 28);
+        UiFactory.Button(hud, "PauseButton", "II", TopRight, new Vector2(-50, -40), new Vector2(64, 56), ui.OnGamePausePannelShow, 28).PlayControl = true;
         Outlined(UiFactory.Image(hud, "TimerStrip", TopRight, new Vector2(-190, -40), new Vector2(190, 56), Strip));
         var timer = UiFactory.Label(hud, "TimerText", "", TopRight, new Vector2(-190, -40), new Vector2(180, 52), 34);
         timer.Bold = true;
@@ -105,18 +108,17 @@ public static class HudBuilder
         return title;
     }
 
-    static Text BuildObjectivePannel(Transform root, UIManager ui, PanelKeyBindings bindings)
+    static Text BuildObjectivePannel(Transform root, UIManager ui)
     {
         var (panel, box) = HorrorPanel(root, "ObjectivePannel", new Vector2(900, 520), 0f);
         var description = UiFactory.Label(box.Transform, "Description", "", Center, new Vector2(0, 10), new Vector2(800, 260), 34);
         Title(box.Transform, "OBJECTIVE", -54, 56);
         var ok = UiFactory.Button(box.Transform, "OkButton", "OK", Bottom, new Vector2(0, 70), new Vector2(240, 76), ui.ObjectPannelOKBtnClick, 34);
-        ok.OnClick.AddListener(bindings.LockPointer);
         ui.ObjectivePannel = panel;
         return description;
     }
 
-    static Text BuildPausePannel(Transform root, UIManager ui, PanelKeyBindings bindings)
+    static Text BuildPausePannel(Transform root, UIManager ui)
     {
         var (panel, box) = HorrorPanel(root, "PausePannel", new Vector2(440, 420), 0f);
         var handler = panel.AddComponent<PausePannelHandler>();
@@ -124,7 +126,6 @@ public static class HudBuilder
         var timerText1 = UiFactory.Label(box.Transform, "TimerText1", "", Top, new Vector2(0, -108), new Vector2(300, 40), 26);
         var size = new Vector2(340, 74);
         var resume = UiFactory.Button(box.Transform, "Resume", "RESUME", Center, new Vector2(0, 40), size, ui.OnGameResume, 30);
-        resume.OnClick.AddListener(bindings.LockPointer);
         var restart = UiFactory.Button(box.Transform, "Restart", "RESTART", Center, new Vector2(0, -45), size, ui.OnRestartLevel, 30);
         var mainMenu = UiFactory.Button(box.Transform, "MainMenu", "MAIN MENU", Center, new Vector2(0, -130), size, () => ui.OnMainMenuButtonClick(SceneNames.MainMenu), 30);
         foreach (var button in new[] { resume, restart, mainMenu }) button.Transform.LocalScale = Vector3.Zero;
@@ -207,6 +208,8 @@ public static class HudBuilder
         handler.NoThanksBtn = noThanks.GameObject;
         handler.WatchVideoPannel = panel;
         ui.WatchVideoPannel = panel;
+        // A video is asked for as the level starts, so that one is ready by the time the countdown runs out.
+        root.GameObject.AddComponent<ShownBinding>().OnShown.AddListener(() => MonetizationManager.instance?.LoadRewardedVideoAD());
     }
 
     static void BuildEyePanel(Transform root, UIManager ui)

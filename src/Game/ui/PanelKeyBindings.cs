@@ -3,15 +3,15 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// The desktop's keys for the in-game panels and the pointer: escape or P pauses during play and resumes
-/// while paused, O opens the objective panel and Enter closes it. The pointer is freed when a panel with
-/// buttons shows, and locked again on resume and when the objective panel closes.
+/// The desktop's keys for the in-game panels, and free play's mouse look: escape or the pause key (P, the
+/// gamepad's Start) pauses during play and resumes while paused (so does the gamepad's back button, East), the objective key (O) opens the objective panel
+/// and Enter closes it. Every frame the level asks for the
+/// pointer to be locked exactly while it is in free play (the HUD shown); whatever panel with buttons is
+/// shown frees it again (<see cref="Button.PlayControl"/>), so no open or close has to.
 /// </summary>
 public sealed class PanelKeyBindings : Component
 {
     public UIManager? Ui;
-
-    bool panelWasShown;
 
     bool AnyPanelShown =>
         IsShown(Ui!.ObjectivePannel) || IsShown(Ui.PausePannel) || IsShown(Ui.LevelCompletePannel) ||
@@ -25,37 +25,18 @@ public sealed class PanelKeyBindings : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) OnPauseKey();
-        else if (Input.GetKeyDown(Key.O) && HudInPlay && !AnyPanelShown) Ui!.OnObjectivePannelShow();
-        else if (Input.GetKeyDown(Key.Enter) && Ui!.ObjectivePannel is { ActiveSelf: true }) OnObjectiveOk();
-        FreePointerWhenAPanelShows();
+        if (Input.GetKeyDown(Key.Escape) || Controls.Pressed(GameAction.Pause) || (Paused && Input.BackKeyPressed)) OnPauseKey();
+        else if (Controls.Pressed(GameAction.Objective) && HudInPlay && !AnyPanelShown) Ui!.OnObjectivePannelShow();
+        else if (Input.GetKeyDown(Key.Enter) && Ui!.ObjectivePannel is { ActiveSelf: true }) Ui.ObjectPannelOKBtnClick();
     }
+
+    /// <summary>At the end of the frame, once the routines have run: the next frame's mouse look sees this frame's state.</summary>
+    public override void LateUpdate() => Input.PointerLocked = HudInPlay;
+
 
     void OnPauseKey()
     {
-        if (Paused) OnResume();
+        if (Paused) Ui!.OnGameResume();
         else if (HudInPlay && !AnyPanelShown) Ui!.OnGamePausePannelShow();
     }
-
-    void OnResume()
-    {
-        Ui!.OnGameResume();
-        LockPointer();
-    }
-
-    void OnObjectiveOk()
-    {
-        Ui!.ObjectPannelOKBtnClick();
-        LockPointer();
-    }
-
-    void FreePointerWhenAPanelShows()
-    {
-        bool shown = AnyPanelShown;
-        if (shown && !panelWasShown) Input.PointerLocked = false;
-        panelWasShown = shown;
-    }
-
-    /// <summary>Bound to the resume and OK buttons: play goes on with mouse look.</summary>
-    public void LockPointer() => Input.PointerLocked = true;
 }

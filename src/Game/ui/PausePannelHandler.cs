@@ -3,9 +3,9 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// The pause panel's buttons: they pop in one after another, then time stops; they leave in reverse and
-/// the panel closes. A close started while the buttons are still popping in wins: the opening stops where
-/// it is and never stops time.
+/// The pause panel's buttons: they pop in one after another, then the panel holds time at 0; they leave in
+/// reverse and the panel closes. A close started while the buttons are still popping in wins: the opening
+/// stops where it is and never stops time; a panel being left (closing, or its scene going) never stops it.
 /// </summary>
 public sealed class PausePannelHandler : Component
 {
@@ -31,7 +31,8 @@ public sealed class PausePannelHandler : Component
         opening = null;
         MonetizationManager.instance?.ShowInterstitialMediation();
         Log.Info("HELLOOO");
-        Time.TimeScale = 0f;
+        var panel = UIManager.Instance?.PausePannel;
+        if (panel is not null && !Closing && !World.Require.SceneChangePending) Time.HoldScale(panel, 0f);
     }
 
     public void OnPausePannelClose()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Nightprowl.Engine;
+using Nightprowl.Platform;
 
 namespace Nightprowl.Game;
 
@@ -42,6 +43,9 @@ public sealed class UIManager : Component
     /// <summary>True once the level-complete panel has been shown in this level.</summary>
     public bool LevelCompleteShown { get; private set; }
 
+    /// <summary>True once this level's next-level step has run: it runs once, however many completions asked for it.</summary>
+    public bool NextLevelStepTaken { get; private set; }
+
     static GameObject? HudObject => GamePlayHandler.SharedInstance?.vUi;
     static void PlayButtonClip() => SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
     static GameObject BoxOf(GameObject panel) => panel.Transform.GetChild(0).GameObject;
@@ -56,10 +60,11 @@ public sealed class UIManager : Component
 
     public override void OnFirstFrame()
     {
-        if (GameManager.Instance!.SelectedLevel == 2) EyePanel!.SetActive(true);
+        if (LevelRules.Selected.EyeOverlay) EyePanel!.SetActive(true);
         OnTimesUp.AddListener(HandleTimesUp);
         OnCameraCaught.AddListener(HandleCameraCaught);
         OnWatchVideoSuccessfully.AddListener(HandleWatchVideoSuccessfully);
+        MonetizationManager.instance?.RewardedVideoWatched.AddListener(HandleRewardedVideoWatched);
         SoundManager.Instance?.Play();
         SoundManager.Instance?.PlayBackgroundMusic(AudioClipsSource.Instance?.GamePlayClip);
         MonetizationManager.instance?.HideBannerAd();
@@ -73,7 +78,7 @@ public sealed class UIManager : Component
         box.Transform.ScaleTo(0.75f, 0.25f).SetEase(Ease.OutBounce).OnRealTime().OnComplete(() =>
         {
             var objectives = ObjectiveHandler.Instance!;
-            var description = objectives.ObjectiveDescriptions[GameManager.Instance!.SelectedLevel - 1];
+            var description = objectives.ObjectiveDescriptions[LevelRules.Selected.Index];
             box.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = description;
             objectives.WriteText(description);
         });
@@ -116,7 +121,7 @@ public sealed class UIManager : Component
 
     public void OnGameResume()
     {
-        Time.TimeScale = 1f;
+        Time.ReleaseScale(PausePannel!);
         // A resume while the box is still popping in must not let the opening cascade start afterwards.
         pauseBoxTween?.Kill();
         pauseBoxTween = null;
@@ -147,6 +152,8 @@ public sealed class UIManager : Component
 
     public void OnNextLevel()
     {
+        if (NextLevelStepTaken) return;
+        NextLevelStepTaken = true;
         var manager = GameManager.Instance!;
         manager.SelectedLevel += 1;
         Log.Info("Game data is " + Gdata.ToString());
@@ -160,7 +167,7 @@ public sealed class UIManager : Component
     public void OnRestartLevel()
     {
         GameManager.Instance!.ChangeScene(SceneNames.GamePlay);
-        Time.TimeScale = 1f;
+        Time.ReleaseAllScales();
         PlayButtonClip();
         MonetizationManager.instance?.HideBigBanner();
     }
@@ -169,7 +176,7 @@ public sealed class UIManager : Component
     {
         GameManager.Instance!.ChangeScene(sceneName);
         MonetizationManager.instance?.ShowInterstitialMediation();
-        Time.TimeScale = 1f;
+        Time.ReleaseAllScales();
         PlayButtonClip();
     }
 
@@ -207,16 +214,28 @@ public sealed class UIManager : Component
         panel.SetActive(true);
         BoxOf(panel).Transform.ScaleTo(0.8f, 0.25f).SetEase(Ease.OutBack).OnComplete(() =>
         {
-            Time.TimeScale = 0f;
+            Time.HoldScale(panel, 0f);
             panel.GetComponent<WatchVideoHandler>()!.RewardVideoOpener();
         });
     }
 
-    public void watchRewardedVideo() => PlayButtonClip();
+    public void watchRewardedVideo()
+    {
+        PlayButtonClip();
+        MonetizationManager.instance?.ShowRewardedVideoMediation();
+    }
+
+    /// <summary>A video watched to its end while the offer is open keeps the level going, as the offer promised.</summary>
+    void HandleRewardedVideoWatched()
+    {
+        if (WatchVideoPannel is { ActiveSelf: true }) OnWatchVideoSuccessfully.Invoke();
+    }
+
+    public override void OnDestroy() => MonetizationManager.instance?.RewardedVideoWatched.RemoveListener(HandleRewardedVideoWatched);
 
     void HandleWatchVideoSuccessfully()
     {
-        Time.TimeScale = 1f;
+        Time.ReleaseScale(WatchVideoPannel!);
         if (FailReasonText is not null) FailReasonText.Content = CaughtReason;
         var panel = WatchVideoPannel!;
         BoxOf(panel).Transform.ScaleTo(0f, 0.25f).SetEase(Ease.OutBack).OnComplete(() =>
@@ -236,7 +255,7 @@ public sealed class UIManager : Component
 
     public void CrosPromoLinkOpen()
     {
-        Log.Info("Opening link " + AndroidLink);
+        LinkOpener.Open(AndroidLink);
         PlayButtonClip();
     }
 }

@@ -71,6 +71,23 @@ public static class UiFactory
         return button;
     }
 
+    /// <summary>A round button that is its picture (a named drawing); the click runs the handler.</summary>
+    public static Button IconButton(Transform parent, string name, string picture, Vector2 anchor, Vector2 position, float size, Action onClick)
+    {
+        var image = Image(parent, name, anchor, position, new Vector2(size, size), Color.White, picture);
+        var button = image.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A small line of text under or beside a control.</summary>
+    public static Text Caption(Transform parent, string name, string content, Vector2 anchor, Vector2 position, float width, float fontSize = 16)
+    {
+        var text = Label(parent, name, content, anchor, position, new Vector2(width, fontSize * 1.6f), fontSize);
+        text.Color = TextColor with { A = 0.8f };
+        return text;
+    }
+
     /// <summary>A panel: the object itself, with its visible box as child 0, both centred.</summary>
     public static (GameObject Panel, GameObject Box) Panel(Transform parent, string name, Vector2 boxSize, float startScale = 0f)
     {

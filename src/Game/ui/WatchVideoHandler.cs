@@ -28,7 +28,7 @@ public sealed class WatchVideoHandler : Component
             WatchVideoBtn!.Transform.ScaleTo(0f, 0.25f).SetEase(Ease.OutBounce).OnRealTime().OnComplete(() =>
                 panel.Transform.GetChild(0).ScaleTo(0f, 0.25f).SetEase(Ease.InBounce).OnRealTime().OnComplete(() =>
                 {
-                    Time.TimeScale = 1f;
+                    Time.ReleaseScale(panel);
                     panel.SetActive(false);
                     UIManager.Instance!.OnLevelFailedPannelShow();
                 })));

@@ -40,6 +40,12 @@ public sealed class ScenarioProbe : Component
     public void Greet(string name) => Greeting = "hello " + name;
 
     public void Aim(Vector3 point) => Looked = new Vector2(point.X, point.Z);
+
+    public static int Resets;
+
+    public static void ResetAll() => Resets++;
+
+    public static void ResetBy(int times) => Resets += times;
 }
 
 public class ScenarioRunnerTests
@@ -202,5 +208,44 @@ public class ScenarioRunnerTests
             });
         Assert.Equal(new[] { "very loud", "twice" }, seen);
         Assert.Equal("line 2: shout fail: nobody heard", result.Message);
+    }
+
+    [Fact]
+    public void Scripts_read_the_store_reach_children_by_index_destroy_objects_and_call_statics()
+    {
+        ScenarioProbe.Resets = 0;
+        var result = Run("""
+            pref set name "Ada Lovelace"
+            pref int level 3
+            pref float volume 0.25
+            assert pref name "Ada Lovelace"
+            assert pref level 3
+            assert pref volume 0.25
+            assert nopref missing
+            assert exists /Canvas/[0]
+            assert field /Canvas/[2] Transform.Position.Y 0
+            assert text /[0]/[2] "Find the key"
+            destroy /Canvas/PlayButton
+            assert field /Canvas/[0] Button.Interactable false
+            call static ScenarioProbe.ResetAll
+            call static ScenarioProbe.ResetBy 4
+            call static ScenarioProbe.Instance.Greet Nyx
+            assert field /Canvas ScenarioProbe.Greeting "hello Nyx"
+            assert static ScenarioProbe.Resets 5
+            """);
+        Assert.True(result.Passed, result.Message);
+    }
+
+    [Theory]
+    [InlineData("assert pref level 4", "line 2: assert pref level 4: was 3")]
+    [InlineData("assert pref missing 1", "line 2: assert pref missing 1: the store holds nothing under it")]
+    [InlineData("assert nopref level", "line 2: assert nopref level: holds 3")]
+    [InlineData("destroy /Canvas/[9]", "line 2: destroy /Canvas/[9]: no object at /Canvas/[9]")]
+    [InlineData("call static ScenarioProbe.Vanish", "line 2: call static ScenarioProbe.Vanish: ScenarioProbe has no static operation Vanish taking 0 arguments")]
+    public void The_store_children_destruction_and_statics_fail_with_the_reason(string failing, string message)
+    {
+        var result = Run($"pref int level 3\n{failing}\n");
+        Assert.False(result.Passed);
+        Assert.Equal(message, result.Message);
     }
 }

@@ -42,6 +42,23 @@ public class LifecycleTests
         Assert.Equal(new[] { "A:load", "A1:load", "B:load", "A:first", "A1:first", "B:first", "A:update", "A1:update", "B:update" }, journal);
     }
 
+    sealed class SecondCopy : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public override void OnLoad() => Destroy(GameObject);
+        public override void OnFirstFrame() => Journal.Add("first");
+        public override void OnDestroy() => Journal.Add("destroy");
+    }
+
+    [Fact]
+    public void A_copy_that_destroys_itself_on_load_never_gets_its_first_frame()
+    {
+        var journal = new List<string>();
+        using var run = new EngineTestWorld(_ => new GameObject("Copy").AddComponent<SecondCopy>().Journal = journal);
+        run.Frames(2);
+        Assert.Equal(new[] { "destroy" }, journal);
+    }
+
     [Fact]
     public void An_object_activated_mid_game_loads_with_its_children_in_tree_order_and_starts_next_frame()
     {

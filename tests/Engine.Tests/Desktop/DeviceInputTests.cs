@@ -6,11 +6,12 @@ namespace Nightprowl.Engine.Tests.Desktop;
 public class DeviceInputTests
 {
     [Fact]
-    public void Every_game_key_reads_its_own_keyboard_key()
+    public void Every_game_key_reads_its_own_keyboard_key_or_mouse_button()
     {
         var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
-        Assert.All(keys, key => Assert.True(DeviceInput.Keys.ContainsKey(key), $"{key} has no keyboard key."));
-        Assert.Equal(keys.Count, DeviceInput.Keys.Values.Distinct().Count());
+        Assert.All(keys, key => Assert.True(DeviceInput.Keys.ContainsKey(key) ^ DeviceInput.MouseKeys.ContainsKey(key), $"{key} has no keyboard key or mouse button."));
+        Assert.Equal(DeviceInput.Keys.Count, DeviceInput.Keys.Values.Distinct().Count());
+        Assert.Equal(DeviceInput.MouseKeys.Count, DeviceInput.MouseKeys.Values.Distinct().Count());
     }
 
     [Theory]
@@ -22,6 +23,9 @@ public class DeviceInputTests
     [InlineData(Key.Digit9, KeyboardKey.Nine)]
     [InlineData(Key.LeftShift, KeyboardKey.LeftShift)]
     [InlineData(Key.F11, KeyboardKey.F11)]
+    [InlineData(Key.F5, KeyboardKey.F5)]
+    [InlineData(Key.Keypad3, KeyboardKey.Kp3)]
+    [InlineData(Key.Comma, KeyboardKey.Comma)]
     public void Keys_map_by_what_is_printed_on_them(Key key, KeyboardKey expected)
     {
         Assert.Equal(expected, DeviceInput.Keys[key]);

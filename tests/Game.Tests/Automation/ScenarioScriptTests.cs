@@ -19,8 +19,8 @@ public class ScenarioScriptTests
     [MemberData(nameof(Scripts))]
     public void Scenario_passes(string script)
     {
-        using var run = new TestWorld();
-        var result = new ScenarioRunner(run.Host).Run(ScenarioScript.Load(Path.Combine(ScriptFolder(), script)));
+        using var run = new TestWorld(houseAds: true);
+        var result = GameScenario.Runner(run.Host).Run(ScenarioScript.Load(Path.Combine(ScriptFolder(), script)));
         Assert.True(result.Passed, $"{script}: {result.Message}");
     }
 }

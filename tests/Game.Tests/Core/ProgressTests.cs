@@ -27,7 +27,9 @@ public class ProgressTests
     [Fact]
     public void Loading_bar_is_full_once_the_load_reaches_ninety_percent_before_the_gameplay_scene_takes_over()
     {
-        using var run = new TestWorld(firstScene: SceneNames.Loading);
+        using var run = new TestWorld();
+        GameManager.Instance!.SelectedLevel = 1;
+        run.World.LoadSceneNow(SceneNames.Loading);
         var bar = run.Find("/Canvas/LoadingBar").GetComponent<Image>()!;
         bool sawFullBarInLoading = false;
         for (int i = 0; i < 120 && run.World.ActiveScene!.Name == SceneNames.Loading; i++)

@@ -55,11 +55,29 @@ public class RestoreTests
     public void An_unreadable_stored_record_is_kept_aside_before_the_unchanged_record_is_saved_over_it()
     {
         using var run = StartWithStoredRecord("{\"LevelCompleted\":4,", live => live.Coins = 3);
-        Assert.Equal("{\"LevelCompleted\":4,", run.Preferences.GetString(PlayFabManager.UnreadableCopyKey));
+        var aside = Assert.Single(UnreadableCopies(run.Preferences));
+        Assert.Equal("{\"LevelCompleted\":4,", aside);
         Assert.Equal(GameData.Shared.ToJson(), run.Preferences.GetString("GameData"));
         Assert.Equal((0, 3), (GameData.Shared.LevelCompleted, GameData.Shared.Coins));
         Assert.Contains(run.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(PlayFabManager.UnreadableCopyKey));
     }
+
+    [Fact]
+    public void Every_unreadable_stored_record_is_kept_under_its_own_key_and_none_replaces_another()
+    {
+        var preferences = Preferences.InMemory();
+        string[] broken = ["{\"LevelCompleted\":4,", "[\"not a record\"", "{\"Cash\":"];
+        foreach (var text in broken)
+        {
+            preferences.SetString("GameData", text);
+            using var run = new TestWorld(preferences: preferences);
+            run.Frames(2);
+        }
+        Assert.Equal(broken.Order(), UnreadableCopies(preferences).Order());
+    }
+
+    static IEnumerable<string> UnreadableCopies(Preferences preferences) =>
+        preferences.StoredKeys.Where(key => key.StartsWith(PlayFabManager.UnreadableCopyKey, StringComparison.Ordinal)).Select(key => preferences.GetString(key)).ToList();
 
     [Fact]
     public void Preference_file_survives_a_run_and_a_corrupt_file_is_kept_aside()
@@ -81,7 +99,8 @@ public class RestoreTests
         var reopened = Preferences.Open(path);
         Log.RemoveSink(sink);
         Assert.False(reopened.HasKey("GameData"));
-        Assert.Equal("{ not json", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("{ not json", File.ReadAllText(reopened.KeptAsidePath!));
+        Assert.StartsWith(path + ".corrupt-", reopened.KeptAsidePath);
         Assert.Contains(sink.Entries, e => e.Level == LogLevel.Warning);
     }
 }

@@ -124,4 +124,23 @@ public class DoorTests
         Assert.True(InteractionRig.Near(door.Doors[0].Transform.LocalRotation, door.DoorOpenPositions[0]));
         Assert.Equal(0, rig.Played("door"));
     }
+
+    [Fact]
+    public void A_door_of_a_shipped_level_is_the_tested_door_its_opened_leaf_no_longer_blocks()
+    {
+        using var level = new Level.LevelRun(1);
+        level.Frames(2);
+        var door = level.Find("/Level1/Doors/FrontDoor").GetComponent<OpenRespectiveDoor>()!;
+        var slab = level.Find("/Level1/Doors/FrontDoor/Leaf/Slab").GetComponent<BoxCollider>()!;
+        Assert.NotNull(level.Find("/Level1/Doors/FrontDoor/Leaf").GetComponent<DoorLeafCollision>());
+        Assert.True(slab.Enabled);
+
+        door.opendoors();
+        level.Seconds(1.6f);
+        Assert.False(slab.Enabled);
+
+        door.opendoors();
+        level.Seconds(1.6f);
+        Assert.True(slab.Enabled);
+    }
 }

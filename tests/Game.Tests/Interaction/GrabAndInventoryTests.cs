@@ -94,7 +94,7 @@ public class GrabAndInventoryTests
 
         var pannel = rig.Hud.InventoryPannel;
         Assert.True(pannel.ActiveSelf);
-        Assert.False(rig.Run.World.Input.PointerLocked);
+        Assert.False(rig.Run.World.Input.PointerCaptured);
         var box = pannel.Transform.GetChild(0);
         foreach (var name in new[] { "Lamp1", "Lamp2", "Lamp3", "mobile", "Laptop", "DiamondRing", "ChestBox", "Cashbox", "Lcd", "MicorWave" })
         {
@@ -106,7 +106,7 @@ public class GrabAndInventoryTests
         rig.Tap(Key.I);
         rig.Run.Seconds(0.5f);
         Assert.False(pannel.ActiveSelf);
-        Assert.True(rig.Run.World.Input.PointerLocked);
+        Assert.True(rig.Run.World.Input.PointerCaptured);
     }
 
     [Theory]

@@ -34,6 +34,8 @@ sealed class InteractionRig : IDisposable
             furnish?.Invoke(this);
         });
         GamePlayHandler.SharedInstance = Handler;
+        // The rig stands in free play: mouse look is asked for, and what shows decides whether the pointer is free.
+        Run.World.Input.PointerLocked = true;
     }
 
     public TestWorld Run { get; }

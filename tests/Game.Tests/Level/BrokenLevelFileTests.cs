@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Nightprowl.Game;
 
 namespace Nightprowl.Game.Tests.Level;
@@ -37,5 +38,60 @@ public class BrokenLevelFileTests
     {
         var error = Assert.Throws<LevelFileException>(() => LevelFile.Parse("level9.json", "not a level {", 9));
         Assert.Contains("level9.json", error.Message);
+    }
+
+    /// <summary>The level with every doorway walled up (windows stay).</summary>
+    static string WithoutDoorways(string text)
+    {
+        var level = JsonNode.Parse(text, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        var walls = level.First(p => p.Key.Equals("walls", StringComparison.OrdinalIgnoreCase)).Value!.AsArray();
+        foreach (var wall in walls)
+        {
+            var openings = wall!.AsObject().FirstOrDefault(p => p.Key.Equals("openings", StringComparison.OrdinalIgnoreCase)).Value?.AsArray();
+            if (openings is null) continue;
+            foreach (var door in openings.Where(o => (string?)o!["kind"] is null or "door").ToList()) openings.Remove(door);
+        }
+        return level.ToJsonString();
+    }
+
+    [Theory]
+    [InlineData(1, "Interactables[0]: 'sleeping bag' cannot be reached from PlayerPos")]
+    [InlineData(2, "ItemsToSteal: the pickable item cannot be reached from PlayerPos")]
+    [InlineData(5, "ItemsToSteal: an item within reach to grab cannot be reached from PlayerPos")]
+    public void A_level_whose_ending_no_walk_from_the_start_reaches_is_refused(int level, string reason)
+    {
+        var error = Assert.Throws<LevelFileException>(() => LevelFile.Parse("walled.json", WithoutDoorways(Shipped(level)), level));
+        Assert.Contains(reason, error.Message);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_walled_up_level_whose_ending_lies_on_the_player_s_side_is_still_accepted(int level)
+    {
+        Assert.NotNull(LevelFile.Parse("walled.json", WithoutDoorways(Shipped(level)), level));
+    }
+
+    [Fact]
+    public void A_broken_level_file_given_to_the_game_ends_it_with_the_message_alone_and_code_2()
+    {
+        var folder = Directory.CreateTempSubdirectory("nightprowl-levels");
+        try
+        {
+            for (int level = 1; level <= GamePlayScene.LevelCount; level++)
+                File.WriteAllText(Path.Combine(folder.FullName, LevelFile.FileNameOf(level)), Shipped(level));
+            var broken = Path.Combine(folder.FullName, "level3.json");
+            File.WriteAllText(broken, Shipped(3).Replace("\"type\": \"sofa\"", "\"type\": \"throne\""));
+
+            var run = GameProcess.Run(["--headless", "--frames", "3", "--levels", folder.FullName, "--data-dir", Path.Combine(folder.FullName, "data")]);
+
+            Assert.Equal(2, run.ExitCode);
+            Assert.Matches($@"^Level file '{System.Text.RegularExpressions.Regex.Escape(broken)}': Furniture\[\d+\]\.Type: 'throne' is none of [a-z, ]+\.\n$", run.Errors);
+            Assert.Empty(run.Output);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 }

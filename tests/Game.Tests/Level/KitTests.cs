@@ -55,6 +55,28 @@ public class KitTests
         Assert.Equal(0f, scene.Rig.Player.Transform.Position.Z, 3);
     }
 
+    [Theory]
+    [InlineData("mouse_sensitivity", "1e300")]
+    [InlineData("mouse_sensitivity", "3.4e38")]
+    [InlineData("mouse_sensitivity", "-5")]
+    [InlineData("mouse_sensitivity", "\"fast\"")]
+    [InlineData("invert_y", "7")]
+    [InlineData("invert_y", "\"upside\"")]
+    public void A_stored_look_setting_out_of_range_is_ignored_with_a_warning_and_never_turns_the_view_to_nan(string key, string json)
+    {
+        using var scene = new KitScene();
+        scene.Run.Preferences.SetElement(key, System.Text.Json.JsonDocument.Parse(json).RootElement.Clone());
+        scene.Run.World.Input.AddLookDelta(new Vector2(400, -300));
+        scene.Run.World.Input.SetKey(Key.W, true);
+        scene.Run.Frames(30);
+        var player = scene.Rig.Player.Transform;
+        var view = scene.Rig.FPSCamera.Transform;
+        foreach (var value in new[] { player.Position.X, player.Position.Y, player.Position.Z, player.Rotation.X, player.Rotation.Y, view.Rotation.W, view.LocalRotation.X })
+            Assert.True(float.IsFinite(value), $"{key} = {json} made the view {player.Position} {player.Rotation} {view.LocalRotation}");
+        Assert.Single(scene.Run.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith($"Setting '{key}': the stored value {json} is not "));
+        Assert.InRange(player.Position.Length(), 0.1f, 1.2f);
+    }
+
     [Fact]
     public void Mouse_sensitivity_and_invert_y_live_in_the_preference_store()
     {
@@ -67,6 +89,61 @@ public class KitTests
         scene.Run.World.Input.AddLookDelta(new Vector2(100, 0));
         scene.Run.Frames(1);
         Assert.Equal(30f, scene.Rig.Player.Transform.EulerAngles.Y, 1);
+    }
+
+    /// <summary>The keys come from the settings: a key rebound walks, the key it replaced does nothing.</summary>
+    [Theory]
+    [InlineData("W, Up", Key.W, true)]
+    [InlineData("Up", Key.W, false)]
+    [InlineData("Up", Key.Up, true)]
+    [InlineData("K, MouseBack", Key.MouseBack, true)]
+    public void Walking_forward_follows_the_keys_bound_to_it(string forwardKeys, Key held, bool walks)
+    {
+        using var scene = new KitScene();
+        Assert.True(GameSettings.KeyForward.TryStore(scene.Run.Preferences, forwardKeys, out var problem), problem);
+        scene.Run.World.Input.SetKey(held, true);
+        scene.Run.Seconds(1f);
+        float z = scene.Rig.Player.Transform.Position.Z;
+        if (walks) Assert.InRange(z, 2f, 2.3f);
+        else Assert.Equal(0f, z, 3);
+    }
+
+    /// <summary>Pushed up, the left stick walks forward and the right stick looks up, at the set speed, unless the gamepad is inverted.</summary>
+    [Theory]
+    [InlineData(140f, false, -1f)]
+    [InlineData(60f, false, -1f)]
+    [InlineData(140f, true, 1f)]
+    public void The_sticks_walk_and_look_the_way_they_are_pushed(float lookSpeed, bool invert, float pitchSign)
+    {
+        using var scene = new KitScene();
+        GameSettings.GamepadLookSpeed.Write(scene.Run.Preferences, lookSpeed);
+        GameSettings.GamepadInvertY.Write(scene.Run.Preferences, invert);
+        var input = scene.Run.World.Input;
+        input.SetAxis(GamepadAxis.LeftY, 1f);
+        input.SetAxis(GamepadAxis.RightY, 0.25f);
+        scene.Run.Seconds(0.5f);
+        Assert.InRange(scene.Rig.Player.Transform.Position.Z, 1f, 1.15f);
+        float pitch = scene.Rig.FPSCamera.Transform.LocalEulerAngles.X;
+        if (pitch > 180f) pitch -= 360f;
+        Assert.InRange(pitch, pitchSign * lookSpeed * 0.125f - 0.5f, pitchSign * lookSpeed * 0.125f + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_view_bobs_with_the_steps_only_while_camera_sway_is_on(bool sway)
+    {
+        using var scene = new KitScene();
+        GameSettings.CameraSway.Write(scene.Run.Preferences, sway);
+        scene.Run.World.Input.SetKey(Key.W, true);
+        float highest = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            scene.Run.Frames(1);
+            highest = MathF.Max(highest, scene.Rig.FPSCamera.Transform.LocalPosition.Y - PlayerRig.EyeHeight);
+        }
+        if (sway) Assert.True(highest > 0.02f, $"the view rose only {highest}");
+        else Assert.Equal(0f, highest);
     }
 
     static GameObject Target(Transform parent, int layer)

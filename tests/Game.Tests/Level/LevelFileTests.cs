@@ -13,7 +13,7 @@ public class LevelFileTests
     [InlineData(6)]
     public void Every_shipped_level_file_loads_and_validates(int level)
     {
-        var file = LevelFile.LoadShipped(level);
+        var file = LevelFile.Load(level);
         Assert.NotEmpty(file.ObjectiveTasks);
         Assert.NotEmpty(file.Walkthrough);
     }

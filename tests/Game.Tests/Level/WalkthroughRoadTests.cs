@@ -23,7 +23,7 @@ public class WalkthroughRoadTests
         run.UntilPlay();
         var handler = run.Handler;
         var controller = run.Player.GetComponent<FirstPersonController>()!;
-        var file = LevelFile.LoadShipped(level);
+        var file = LevelFile.Load(level);
         foreach (var (step, index) in file.Walkthrough.Select((s, i) => (s, i)))
         {
             if (handler.EndSequenceStarted) break;

@@ -53,28 +53,29 @@ public class HudAndPauseTests
         Assert.False(game.Shown("/Panels/PausePannel"));
 
         game.Hud.GetComponent<Canvas>()!.Enabled = true;
-        Input.PointerLocked = true;
+        game.Run.Frames(1);
+        Assert.True(Input.PointerCaptured);
         game.Key(Key.P);
         Assert.True(game.Shown("/Panels/PausePannel"));
-        Assert.False(Input.PointerLocked);
+        Assert.False(Input.PointerCaptured);
         game.Seconds(1.2f);
         game.Key(Key.P);
-        Assert.True(Input.PointerLocked);
         game.Seconds(1f);
         Assert.False(game.Shown("/Panels/PausePannel"));
+        Assert.True(Input.PointerCaptured);
 
         game.Parts.Objectives.ObjectiveDescriptions.Add("Find the cellar key.");
         game.Key(Key.O);
         Assert.True(game.Shown("/Panels/ObjectivePannel"));
-        Assert.False(Input.PointerLocked);
+        Assert.False(Input.PointerCaptured);
         game.Key(Key.Escape);
         Assert.False(game.Shown("/Panels/PausePannel"));
         game.Seconds(0.3f);
         Assert.Equal("Find the cellar key.", game.Find("/Panels/ObjectivePannel/Box/Description").GetComponent<Text>()!.Content);
         game.Key(Key.Enter);
-        Assert.True(Input.PointerLocked);
         game.Seconds(0.5f);
         Assert.False(game.Shown("/Panels/ObjectivePannel"));
+        Assert.True(Input.PointerCaptured);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class WalkthroughTests
 {
     static (WalkthroughSession Session, string Output, TestWorld Run) Play(WalkthroughChoice choice, Preferences? preferences = null)
     {
-        var run = new TestWorld(preferences: preferences);
+        var run = new TestWorld(preferences: preferences, houseAds: true);
         var output = new StringWriter();
         var session = new WalkthroughSession(run.World, choice, output);
         session.RunHeadless(run.Host);
@@ -62,6 +62,7 @@ public class WalkthroughTests
             Assert.Contains("check: after level 4 the game goes to MainMenu", output);
             Assert.Contains("check: level 5 panel: LevelCompleted 0 (expected 0), saved 0 (expected 0)", output);
             Assert.Contains("walkthrough: all levels complete after ", output);
+            Assert.True(session.AdsClosed >= 4, output);
             Assert.Equal(SceneNames.MainMenu, run.World.ActiveScene?.Name);
             Assert.Equal(5, GameData.Shared.LevelCompleted);
             Assert.Equal(6, GameManager.Instance!.SelectedLevel);
@@ -80,6 +81,27 @@ public class WalkthroughTests
         preferences.SetInt(GameSettings.InvertY.Key, invertY ? 1 : 0);
         var (session, output, run) = Play(new WalkthroughChoice(1, WalkthroughEnding.Complete), preferences);
         using (run) Assert.True(session.Succeeded, output);
+    }
+
+    /// <summary>The player presses the keys the settings bind: W rebound to Up, and the context keys and the trigger moved too.</summary>
+    [Theory]
+    [InlineData(1, "key_forward=Up", "key_run=RightShift", "key_take=T", "key_use=Y")]
+    [InlineData(4, "key_forward=Up", "key_grab=H", "key_back=W", "key_run=none")]
+    [InlineData(6, "key_forward=Up", "key_take=MouseMiddle", "key_shoot=RightControl", "key_door=C")]
+    public void A_level_is_won_with_its_keys_rebound(int level, params string[] bindings)
+    {
+        var preferences = Preferences.InMemory();
+        foreach (var binding in bindings)
+        {
+            var (key, value) = (binding[..binding.IndexOf('=')], binding[(binding.IndexOf('=') + 1)..]);
+            Assert.True(GameSettings.Find(key)!.TryStore(preferences, value, out var problem), problem);
+        }
+        var (session, output, run) = Play(new WalkthroughChoice(level, WalkthroughEnding.Complete), preferences);
+        using (run)
+        {
+            Assert.True(session.Succeeded, output);
+            Assert.Equal(Key.Up, Controls.Keys(GameAction.MoveForward).Primary);
+        }
     }
 
     [Fact]

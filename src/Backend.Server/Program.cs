@@ -1,0 +1,1 @@
+return await Nightprowl.Backend.Server.ProfileServer.RunAsync(args);
