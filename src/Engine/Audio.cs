@@ -70,6 +70,7 @@ public sealed class AudioSource : Component
     internal readonly List<AudioVoice> Voices = new();
     internal int Occluders;
     internal float OcclusionCheckedAt = float.NegativeInfinity;
+    internal System.Numerics.Vector3 OccludedFrom, OccludedAt;
     float volume = 1f;
     AudioVoice? main;
 

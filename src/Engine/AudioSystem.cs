@@ -66,6 +66,9 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Occlusion is looked at again after this much real time; the mixer glides between the answers.</summary>
     const float OcclusionRecheckSeconds = 0.1f;
 
+    /// <summary>A listener or a source that has moved this far since the last look is looked at again at once.</summary>
+    const float OcclusionJump = 1f;
+
     /// <summary>More walls than this between make it no more muffled.</summary>
     const int MaxOccluders = 2;
 
@@ -161,11 +164,18 @@ public sealed class AudioSystem : IDisposable
         Output.Update(voices, Time.RealDeltaTime);
     }
 
+    /// <summary>Looks again at what stands between when the last look is old, or when either end has jumped since.</summary>
     void RefreshOcclusion(AudioSource source, float now)
     {
-        if (!source.Spatial || Listener is not { } listener || now - source.OcclusionCheckedAt < OcclusionRecheckSeconds) return;
-        source.Occluders = CountOccluders(listener.Position, source.Transform.Position);
-        source.OcclusionCheckedAt = now;
+        if (!source.Spatial || Listener is not { } listener) return;
+        var from = listener.Position;
+        var to = source.Transform.Position;
+        bool stale = now - source.OcclusionCheckedAt >= OcclusionRecheckSeconds
+                     || Vector3.DistanceSquared(from, source.OccludedFrom) > OcclusionJump * OcclusionJump
+                     || Vector3.DistanceSquared(to, source.OccludedAt) > OcclusionJump * OcclusionJump;
+        if (!stale) return;
+        source.Occluders = CountOccluders(from, to);
+        (source.OcclusionCheckedAt, source.OccludedFrom, source.OccludedAt) = (now, from, to);
     }
 
     float BusVolume(AudioBus bus) => Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(bus == AudioBus.Music ? MusicVolume : EffectsVolume, 0f, 1f);

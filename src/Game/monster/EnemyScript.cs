@@ -36,6 +36,8 @@ public sealed class EnemyScript : Component
     public bool UpdateCheck;
     public EnemyStates currentState = EnemyStates.Patrolling;
 
+    bool jumpScarePlayed;
+
     public override void OnLoad()
     {
         if (!Live(Instance)) Instance = this;
@@ -141,7 +143,13 @@ public sealed class EnemyScript : Component
         return true;
     }
 
-    static void PlayJumpScare() => SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.JumpScars);
+    /// <summary>The scare of being caught, once, by whichever catch comes first: the attack or the knock-down.</summary>
+    void PlayJumpScare()
+    {
+        if (jumpScarePlayed) return;
+        jumpScarePlayed = true;
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.JumpScars);
+    }
 
     /// <summary>Deactivates the object; false when it is missing, which ends the catch at that step.</summary>
     static bool HideIfPresent(GameObject? gameObject)
@@ -164,10 +172,8 @@ public sealed class EnemyScript : Component
         if (objectToChase is null || objectToChase.ChildCount < 1) return;
         objectToChase.GetChild(0).GameObject.SetActive(false);
         if (objectToChase.ChildCount < 2) return;
-        var caughtView = objectToChase.GetChild(1).GameObject;
-        // The scare is for the moment the player is knocked down, not for every later touch.
-        if (!caughtView.ActiveSelf) PlayJumpScare();
-        caughtView.SetActive(true);
+        objectToChase.GetChild(1).GameObject.SetActive(true);
+        PlayJumpScare();
         StartRoutine(Dead());
     }
 
