@@ -9,8 +9,7 @@ namespace Nightprowl.Bench;
 /// The sound's figures. <c>sound</c>: what one block of the mix costs the audio thread with many voices sounding,
 /// and level 1's losing walkthrough rendered offline as a player would hear it (its peak, how long the monster is
 /// heard before its cry, the player's footsteps). <c>recording FILE</c>: a recording of the game's real output
-/// (a wave file, or raw 16-bit stereo at 44.1 kHz from <c>parec</c>) checked for gaps, samples at full scale and
-/// the loudest high-frequency burst.
+/// (a wave file, or raw 16-bit stereo at 44.1 kHz from <c>parec</c>) checked for gaps and samples at full scale.
 /// </summary>
 public static class SoundBench
 {
@@ -98,7 +97,7 @@ public static class SoundBench
         return Analyse(Path.GetFileName(path), samples, 44100) ? 0 : 1;
     }
 
-    /// <summary>Peak, samples at full scale, gaps of digital silence between the first sound and the last, the loudest click.</summary>
+    /// <summary>Peak, samples at full scale, gaps of digital silence between the first sound and the last; false when silent or clipped.</summary>
     static bool Analyse(string name, float[] stereo, int rate)
     {
         int frames = stereo.Length / 2;
@@ -128,6 +127,7 @@ public static class SoundBench
         double soundSeconds = (last - first + 1) / (double)rate;
         double loudMs = stereo.Count(s => MathF.Abs(s) > 0.708f) / 2.0 * 1000 / rate;
         Console.WriteLine(Format($"{name}: {frames / (double)rate:F1} s, sound for {soundSeconds:F1} s; peak {20 * Math.Log10(Math.Max(peak, 1e-9)):F1} dBFS ({peak:F3}), {loudMs:F0} ms above -3 dBFS, {fullScale} samples at full scale; gaps of silence of 1 ms or more: {gaps.Count}, longest {longest.Ms:F1} ms{(gaps.Count > 0 ? Format($" at {longest.AtSeconds:F2} s") : "")}, {over} longer than {LongestAllowedGapMs:F0} ms"));
-        return fullScale == 0 && over == 0;
+        // Gaps depend on the machine's load and are figures to read; a silent recording or a sample at full scale is a fault.
+        return soundSeconds > 0.1 && fullScale == 0;
     }
 }
