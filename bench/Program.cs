@@ -18,14 +18,15 @@ public static class Program
         ["online"] = OnlineBench.Run,
         ["menus"] = MenuBench.Run,
         ["profile"] = Profile.ProfileBench.Run,
+        ["settings-pictures"] = SettingsPictures.Run,
         ["sound"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args is ["recording", var recording]) return SoundBench.Recording(recording);
-        // The profile bench loads a million players and starts servers: only when asked for (bench/profile.sh).
-        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name != "profile").ToArray() : args;
+        // The profile bench loads a million players and starts servers, and the pictures are no figures: only when asked for.
+        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name is not ("profile" or "settings-pictures")).ToArray() : args;
         foreach (var name in chosen)
         {
             if (!Benches.TryGetValue(name, out var bench))

@@ -28,6 +28,7 @@ sealed class UiRenderer : IDisposable
                 if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip, ui.FocusShown && ui.Focused?.GameObject == widget);
                 if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
                 else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
+                DrawValue(widget, area, scaleFactor * scale);
                 if (scissorOn) Raylib.EndScissorMode();
                 if (ui.FocusShown && ui.Focused is { } focused && focused.GameObject == widget) focusArea = area;
             }
@@ -113,7 +114,8 @@ sealed class UiRenderer : IDisposable
         float size = MathF.Max(text.FontSize * scale, 1f);
         var lines = Wrap(text.Content, area.Width, size, text.Bold);
         float lineHeight = size * 1.15f;
-        float y = area.Y + (area.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
+        float spare = area.Height - lineHeight * lines.Count;
+        float y = area.Y + text.Vertical switch { VerticalAlign.Top => 0, VerticalAlign.Bottom => spare, _ => spare / 2 } + (lineHeight - size) / 2;
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.6f));
         float offset = MathF.Max(1f, size / 24f);
         foreach (var line in lines)
@@ -130,6 +132,74 @@ sealed class UiRenderer : IDisposable
             fonts.Draw(line, at, size, text.Bold, colour);
             y += lineHeight;
         }
+    }
+
+    /// <summary>The value widgets over their button's picture: a slider's track and knob, a switch, a choice between arrows, a key.</summary>
+    void DrawValue(GameObject widget, Rectangle area, float scale)
+    {
+        var dim = widget.GetComponent<Button>() is { Interactable: false } button ? button.DisabledTint : Color.White;
+        if (widget.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, area, dim);
+        else if (widget.GetComponent<Toggle>() is { Enabled: true } toggle) DrawToggle(toggle, area, dim);
+        else if (widget.GetComponent<ChoicePicker>() is { Enabled: true } picker) DrawChoice(picker, area, scale, dim);
+        else if (widget.GetComponent<KeyCapture>() is { Enabled: true } capture) DrawKey(capture, area, scale, dim);
+    }
+
+    static void DrawSlider(Slider slider, Rectangle area, Color dim)
+    {
+        float left = area.X + area.Width * slider.Inset, width = area.Width * (1 - 2 * slider.Inset);
+        float thickness = MathF.Max(4f, area.Height * 0.18f), middle = area.Y + area.Height / 2;
+        var track = new Rectangle(left, middle - thickness / 2, width, thickness);
+        Raylib.DrawRectangleRounded(track, 1f, 8, ToRaylib(Multiply(slider.TrackColor, dim)));
+        float knobX = left + width * slider.Normalized;
+        Raylib.DrawRectangleRounded(track with { Width = knobX - left }, 1f, 8, ToRaylib(Multiply(slider.FillColor, dim)));
+        float radius = MathF.Max(6f, area.Height * 0.28f);
+        Raylib.DrawCircleV(new Vector2(knobX, middle), radius + 2, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawCircleV(new Vector2(knobX, middle), radius, ToRaylib(Multiply(slider.KnobColor, dim)));
+    }
+
+    static void DrawToggle(Toggle toggle, Rectangle area, Color dim)
+    {
+        float height = area.Height * 0.56f, width = MathF.Min(area.Width * 0.9f, height * 2.1f);
+        var pill = new Rectangle(area.X + (area.Width - width) / 2, area.Y + (area.Height - height) / 2, width, height);
+        Raylib.DrawRectangleRounded(pill, 1f, 12, ToRaylib(Multiply(toggle.IsOn ? toggle.OnColor : toggle.OffColor, dim)));
+        float radius = height * 0.4f;
+        float x = toggle.IsOn ? pill.X + pill.Width - height / 2 : pill.X + height / 2;
+        Raylib.DrawCircleV(new Vector2(x, pill.Y + height / 2), radius, ToRaylib(Multiply(toggle.KnobColor, dim)));
+    }
+
+    void DrawChoice(ChoicePicker picker, Rectangle area, float scale, Color dim)
+    {
+        float arrow = MathF.Min(area.Height * 0.3f, area.Width * 0.08f), middle = area.Y + area.Height / 2;
+        var arrowColour = ToRaylib(Multiply(picker.ArrowColor, dim));
+        float inset = area.Height * 0.35f;
+        bool first = picker.Index == 0, last = picker.Index >= picker.Choices.Count - 1;
+        var leftTip = new Vector2(area.X + inset, middle);
+        Raylib.DrawTriangle(leftTip, leftTip + new Vector2(arrow, arrow), leftTip + new Vector2(arrow, -arrow), first ? arrowColour with { A = 90 } : arrowColour);
+        var rightTip = new Vector2(area.X + area.Width - inset, middle);
+        Raylib.DrawTriangle(rightTip, rightTip + new Vector2(-arrow, -arrow), rightTip + new Vector2(-arrow, arrow), last ? arrowColour with { A = 90 } : arrowColour);
+        CentredLine(picker.Current, area, MathF.Max(picker.FontSize * scale, 1f), true, ToRaylib(Multiply(picker.TextColor, dim)));
+    }
+
+    void DrawKey(KeyCapture capture, Rectangle area, float scale, Color dim)
+    {
+        float size = MathF.Max(capture.FontSize * scale, 1f);
+        if (capture.Listening)
+        {
+            float pulse = 0.55f + 0.45f * MathF.Sin((float)Raylib.GetTime() * 7f);
+            CentredLine(capture.ListeningText, area, size, false, ToRaylib(capture.ListeningColor with { A = capture.ListeningColor.A * pulse }));
+            return;
+        }
+        CentredLine(KeyNames.Label(capture.Key), area, size, true, ToRaylib(Multiply(capture.TextColor, dim)));
+    }
+
+    /// <summary>One line of text in the middle of the area, with the shadow every text of the game has.</summary>
+    void CentredLine(string line, Rectangle area, float size, bool bold, Raylib_cs.Color colour)
+    {
+        var measured = fonts.Measure(line, size, bold);
+        var at = new Vector2(MathF.Round(area.X + (area.Width - measured.X) / 2), MathF.Round(area.Y + (area.Height - size) / 2));
+        float offset = MathF.Max(1f, size / 24f);
+        fonts.Draw(line, at + new Vector2(offset, offset), size, bold, new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.6f)));
+        fonts.Draw(line, at, size, bold, colour);
     }
 
     void DrawField(TextInput field, Rectangle area)

@@ -9,6 +9,9 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int Interactable = 9;
+
+    /// <summary>The player's own arms and weapon: drawn only by a camera whose culling mask asks for them.</summary>
+    public const int FirstPerson = 8;
     public const int Character = 13;
 
     static readonly Dictionary<string, int> Names = new()
@@ -18,6 +21,7 @@ public static class Layers
         ["Ignore Raycast"] = IgnoreRaycast,
         ["Water"] = 4,
         ["UI"] = 5,
+        ["First Person"] = FirstPerson,
         ["Interactable"] = Interactable,
         ["Character"] = Character,
     };

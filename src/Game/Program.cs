@@ -48,16 +48,18 @@ public static class Program
             Console.Error.WriteLine($"The data folder '{folder}' cannot be used ({unusable}): progress is kept in memory only and the log goes to the console.");
             folderUsable = false;
         }
-        var window = options.Headless ? options.Window : options.Window with { Icons = GameIcon.PaintAll() };
+        if (options.Walkthrough is null) Log.AddSink(new TextLogSink(Console.Out));
+        // Without a folder the store still knows its file: every save says on screen why it cannot be made.
+        var preferences = folder is not null ? Preferences.Open(Path.Combine(folder, "preferences.json")) : Preferences.InMemory();
+        foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
+        // The window opens at the size the player chose; the host then brings it to the chosen mode.
+        var size = DisplaySize.TryParse(GameSettings.Resolution.Read(preferences), out var chosen) ? chosen : new DisplaySize(options.Window.Width, options.Window.Height);
+        var window = options.Headless ? options.Window : options.Window with { Icons = GameIcon.PaintAll(), Width = size.Width, Height = size.Height };
         if (!options.Headless && !DesktopHost.TryOpenWindow(window))
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
             return 2;
         }
-        if (options.Walkthrough is null) Log.AddSink(new TextLogSink(Console.Out));
-        // Without a folder the store still knows its file: every save says on screen why it cannot be made.
-        var preferences = folder is not null ? Preferences.Open(Path.Combine(folder, "preferences.json")) : Preferences.InMemory();
-        foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
         var logPath = folder is not null ? Path.Combine(folder, "nightprowl.log") : null;
         var fileSink = folderUsable && logPath is not null ? OpenLogFile(logPath) : null;
         if (fileSink is not null) Log.AddSink(fileSink);
@@ -160,6 +162,7 @@ public static class Program
         LinkOpener.Current = new DesktopLinkOpener();
         int code = 0;
         if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
+        else if (options.SettingsPage is { } page) DesktopHost.Run(world, window with { BeforeStep = SettingsOnce(page) });
         else DesktopHost.Run(world, window);
         world.Dispose();
         return code;
@@ -168,6 +171,7 @@ public static class Program
     static int RunHeadless(HeadlessHost host, CommandLine options)
     {
         if (options.Script is { } script) return RunScript(host, script);
+        if (options.SettingsPage is { } page) SettingsOnce(page)();
         if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
         host.RunFrames(options.Frames);
         return 0;
@@ -204,6 +208,19 @@ public static class Program
         DesktopHost.Run(world, window with { BeforeStep = BeforeStep });
         if (!session.Finished) Console.WriteLine("walkthrough: the window closed before the walkthrough ended");
         return session.Succeeded ? 0 : 1;
+    }
+
+    /// <summary>Opens the settings screen on the page the first time the main menu is there to open it from.</summary>
+    static Action SettingsOnce(int page)
+    {
+        bool opened = false;
+        return () =>
+        {
+            if (opened || MainMenuHandler.Instance?.SettingsScreen is not { } screen || !Component.Live(screen)) return;
+            opened = true;
+            screen.Open();
+            screen.ShowPage(page);
+        };
     }
 
     static int RunScript(HeadlessHost host, string path)

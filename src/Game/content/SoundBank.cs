@@ -32,6 +32,7 @@ public sealed class SoundBank
     readonly Lazy<AudioClip> failure = new(() => OneShot("failure", MakeFailure(), MixLevel.LowSting));
     readonly Lazy<AudioClip> alarm = new(() => Loop("camera alarm", MakeAlarm, 2f, MixLevel.Alarm));
     readonly Lazy<AudioClip> gunshot = new(() => OneShot("gunshot", MakeGunshot(), MixLevel.Gunshot));
+    readonly Lazy<AudioClip> flashlightClick = new(() => OneShot("flashlight click", MakeFlashlightClick(), MixLevel.FlashlightClick));
     readonly Lazy<AudioClip> monsterBreath = new(() => Loop("monster breath", MakeMonsterBreath, 5f, MixLevel.MonsterBreath));
     readonly Lazy<AudioClip> monsterPant = new(() => Loop("monster pant", MakeMonsterPant, 4.2f, MixLevel.MonsterBreath));
     readonly Lazy<AudioClip>[] monsterSteps = Enumerable.Range(0, StepVariants)
@@ -53,6 +54,7 @@ public sealed class SoundBank
     public AudioClip Failure => failure.Value;
     public AudioClip Alarm => alarm.Value;
     public AudioClip Gunshot => gunshot.Value;
+    public AudioClip FlashlightClick => flashlightClick.Value;
     public AudioClip MonsterBreath => monsterBreath.Value;
     public AudioClip MonsterPant => monsterPant.Value;
 
@@ -85,6 +87,7 @@ public sealed class SoundBank
         public const float MonsterCry = 0.85f;
         public const float Alarm = 0.2f;
         public const float Gunshot = 0.6f;
+        public const float FlashlightClick = 0.3f;
         public const float MonsterBreath = 0.75f;
         public const float MonsterStep = 1f;
 
@@ -500,6 +503,21 @@ public sealed class SoundBank
             float body = MathF.Sin(2 * MathF.PI * (90f + 60f * MathF.Exp(-t * 30f)) * t) * Strike(t, 0.002f, 22f) * 0.6f;
             float room = tail.LowPass(Noise(ref seed)) * Strike(t - 0.01f, 0.02f, 7f) * 1.4f;
             output[i] = crack + body + room;
+        }
+        return output;
+    }
+
+    /// <summary>The torch's switch: a hard tick as it snaps over, a softer one as it seats, and a short ring of the metal.</summary>
+    static float[] MakeFlashlightClick()
+    {
+        var output = Buffer(0.1f);
+        uint seed = 29;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float snap = Strike(t, 0.0005f, 900f), seat = 0.5f * Strike(t - 0.012f, 0.0005f, 1200f);
+            float ring = MathF.Sin(2 * MathF.PI * 2300f * t) * Strike(t, 0.0005f, 160f) * 0.25f;
+            output[i] = Noise(ref seed) * (snap + seat) * 0.7f + ring;
         }
         return output;
     }

@@ -5,9 +5,10 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// Walks and looks for the player, by the keys bound in the settings (WASD or the arrows walk, Shift runs, L
-/// switches the flashlight), the mouse while the pointer is locked, and the gamepad: its left stick walks, its
-/// right stick looks, its left trigger runs and its left shoulder switches the flashlight. All of it runs on
-/// game time, so it stops while the game is paused; the view bobs with the steps unless camera sway is off.
+/// switches the flashlight with a click), the mouse while the pointer is locked, and the gamepad: its left
+/// stick walks, its right stick looks, its left trigger runs and its left shoulder switches the flashlight. All
+/// of it runs on game time, so it stops while the game is paused; the view bobs with the steps unless camera
+/// sway is off.
 /// </summary>
 public sealed class FirstPersonController : Component
 {
@@ -15,6 +16,8 @@ public sealed class FirstPersonController : Component
     public GameObject? FPSCamera;
     public GameObject? FPSPlayer;
     public Light? Flashlight;
+    public AudioSource? Sound;
+    public AudioClip? ClickClip;
     public float WalkSpeed = 2.2f;
     public float RunSpeed = 4.2f;
     public float EyeHeight = 1.6f;
@@ -23,7 +26,14 @@ public sealed class FirstPersonController : Component
     public float MaxPitch = 80f;
 
     float pitch;
+    Camera? view;
     float bobPhase;
+
+    /// <summary>Degrees the view turned this frame (yaw right, pitch up), for the arms' sway.</summary>
+    public Vector2 Turned { get; private set; }
+
+    /// <summary>How far through its steps the walk is, in half-steps of pi; it rests on a whole step when standing.</summary>
+    public float StepPhase => bobPhase;
 
     /// <summary>Degrees turned per pixel of mouse movement, kept in the preference store.</summary>
     public float MouseSensitivity
@@ -49,10 +59,22 @@ public sealed class FirstPersonController : Component
 
     public override void Update()
     {
+        Turned = Vector2.Zero;
+        // The field of view follows its setting at once, in play and in a pause alike.
+        view ??= FPSCamera?.GetComponent<Camera>();
+        if (view is not null) view.FieldOfView = GameSettings.FieldOfView.Read();
         if (Time.DeltaTime <= 0 || !InControl) return;
-        if (Controls.Pressed(GameAction.Flashlight) && Flashlight is not null) Flashlight.Enabled = !Flashlight.Enabled;
+        if (Controls.Pressed(GameAction.Flashlight)) ToggleFlashlight();
         Look();
         Walk();
+    }
+
+    /// <summary>Switches the flashlight on or off, with the click of its switch.</summary>
+    public void ToggleFlashlight()
+    {
+        if (Flashlight is null) return;
+        Flashlight.Enabled = !Flashlight.Enabled;
+        if (ClickClip is not null) Sound?.PlayOneShot(ClickClip);
     }
 
     /// <summary>Turns the body and tilts the view so that the camera looks straight at the point.</summary>
@@ -78,7 +100,9 @@ public sealed class FirstPersonController : Component
         float padUp = input.GetAxis(GamepadAxis.RightY) * padTurn;
         float up = (InvertY ? -mouseUp : mouseUp) + (GameSettings.GamepadInvertY.Read() ? -padUp : padUp);
         Transform.Rotate(new Vector3(0, yaw, 0));
+        float before = pitch;
         pitch = Math.Clamp(pitch - up, -MaxPitch, MaxPitch);
+        Turned = new Vector2(yaw, before - pitch);
         if (FPSCamera is not null) FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 

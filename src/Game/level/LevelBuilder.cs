@@ -26,9 +26,10 @@ public static class LevelBuilder
     public const int EndCamDepth = 20;
     public const int ExtraCamDepth = 30;
 
-    static readonly Color MoonGlow = new(0.45f, 0.55f, 0.85f);
     static readonly Color PorchGlow = new(1f, 0.72f, 0.42f);
-    static readonly Color WindowGlow = new(0.55f, 0.38f, 0.16f);
+
+    /// <summary>Window glass: clear straight on, mirroring the night sky at a slant.</summary>
+    static readonly Material Glass = new() { Color = new Color(0.55f, 0.62f, 0.7f, 0.06f), Reflectivity = 0.8f };
 
     public static BuiltLevel Build(LevelFile file, int number)
     {
@@ -62,6 +63,7 @@ public static class LevelBuilder
             var (at, outward) = porches.MinBy(p => Vector3.DistanceSquared(p.At, file.PlayerPos.Position));
             BuildPorchLamp(lamps, at, outward);
         }
+        foreach (var scenery in new[] { root.Transform.Find("Ground")!, root.Transform.Find("Fence")!, house, furniture, lamps }) MarkStatic(scenery);
 
         GameObject? coffageLight = null, lightBulb = null;
         if (file.LeverLamp is { } leverLamp)
@@ -107,6 +109,16 @@ public static class LevelBuilder
         return new BuiltLevel(root, setting, hint, file.Hint.Target, coffageLight, lightBulb, marker, cameras);
     }
 
+    /// <summary>
+    /// Marks scenery that never moves, so its lamps are baked into it and it shades the moon once: everything
+    /// under the root except the lamps that flicker.
+    /// </summary>
+    static void MarkStatic(Transform root)
+    {
+        root.GameObject.IsStatic = root.GameObject.GetComponent<LampFlicker>() is null;
+        for (int i = 0; i < root.ChildCount; i++) MarkStatic(root.GetChild(i));
+    }
+
     static GameObject Marker(Transform parent, string name, Placement placement)
     {
         var marker = new GameObject(name, parent);
@@ -136,8 +148,12 @@ public static class LevelBuilder
     /// A house surface's look: its texture repeated so bricks and boards come out near their real size, and its
     /// colour lifted, as the texture already carries the surface's own darker tones and the two multiply.
     /// </summary>
-    static Material SurfaceLook(string texture, Color color) =>
-        Look(texture, Lifted(color), texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
+    static Material SurfaceLook(string texture, Color color)
+    {
+        var look = Look(texture, Lifted(color), texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
+        look.WorldSpaceTexture = true;
+        return look;
+    }
 
     /// <summary>Dark colours by half again; light ones no further than a mid-light tone, so a flashlit wall does not glare.</summary>
     static Color Lifted(Color color)
@@ -255,14 +271,9 @@ public static class LevelBuilder
                 Piece("Sill", start, end, wall.Y, SillHeight);
                 Piece("Lintel", start, end, wall.Y + WindowTop, top - wall.Y - WindowTop);
                 var paneSize = alongX ? new Vector3(opening.Width, WindowTop - SillHeight, 0.03f) : new Vector3(0.03f, WindowTop - SillHeight, opening.Width);
-                var pane = Box(house, "WindowPane", new Vector3(middle.X, wall.Y + (SillHeight + WindowTop) / 2, middle.Y), paneSize,
-                    new Material { Color = new Color(0.35f, 0.45f, 0.6f, 0.35f), Emission = WindowGlow });
+                var pane = Box(house, "WindowPane", new Vector3(middle.X, wall.Y + (SillHeight + WindowTop) / 2, middle.Y), paneSize, Glass);
                 pane.Layer = Layers.IgnoreRaycast;
-                var glow = new GameObject("MoonGlow", house).AddComponent<Light>();
-                glow.Transform.LocalPosition = new Vector3(middle.X, wall.Y + 1.6f, middle.Y);
-                glow.Color = MoonGlow;
-                glow.Range = 4f;
-                glow.Intensity = 0.55f;
+                pane.GetComponent<MeshRenderer>()!.CastsShadow = false;
             }
         }
         Piece("Wall", cursor, length, wall.Y, wall.Height);
