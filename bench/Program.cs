@@ -13,6 +13,7 @@ public static class Program
         ["navigation"] = NavigationBench.Run,
         ["levels"] = LevelBench.Run,
         ["render"] = RenderBench.Run,
+        ["pictures"] = PicturesBench.Run,
         ["walkthrough"] = WalkthroughBench.Run,
         ["ads"] = AdsBench.Run,
         ["online"] = OnlineBench.Run,
@@ -25,8 +26,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is ["recording", var recording]) return SoundBench.Recording(recording);
-        // The profile bench loads a million players and starts servers, and the pictures are no figures: only when asked for.
-        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name is not ("profile" or "settings-pictures")).ToArray() : args;
+        // The profile bench loads a million players and starts servers, and the pictures are no figures (the game's
+        // overwrite the committed screenshots): only when asked for.
+        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name is not ("profile" or "settings-pictures" or "pictures")).ToArray() : args;
         foreach (var name in chosen)
         {
             if (!Benches.TryGetValue(name, out var bench))

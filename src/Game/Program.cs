@@ -26,6 +26,8 @@ public static class Program
             Console.WriteLine(GameVersion.Line);
             return 0;
         }
+        // The window's textures and fonts are made on other cores while the game sets itself up.
+        if (!options.Headless) DesktopHost.PrepareInBackground();
         if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
         if (LevelFilesProblem(options) is { } broken)
         {

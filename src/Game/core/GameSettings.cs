@@ -138,7 +138,7 @@ public static class GameSettings
         new("brightness", "How bright the night looks: raise it until the symbol on the calibration picture is barely visible.", 1f, 0.5f, 2f);
 
     public static readonly FloatSetting RenderScale =
-        new("render_scale", "Share of the window's width and height the 3-D view is drawn at, then sharpened to full size; the interface is always sharp. Lower is faster.", 1f, 0.5f, 1f);
+        new("render_scale", "Share of the window's width and height the 3-D view is drawn at, then sharpened to full size; the interface is always sharp. Lower is faster.", 0.75f, 0.5f, 1f);
 
     public static readonly FloatSetting MasterVolume =
         new("master_volume", "How loud the whole game plays: music and effects together.", 1f, 0f, 1f);

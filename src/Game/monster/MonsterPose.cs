@@ -5,8 +5,9 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// Poses the monster's limbs from its animator's state every frame: a sine gait for walking and running, a
-/// slow sway when idle, clawing arms when it attacks, and a fall backwards when it dies. Angles are pitches in
-/// degrees about each joint's own X axis; a positive pitch swings a hanging limb backwards.
+/// slow sway when idle, clawing arms and a gnashing jaw when it attacks, and a fall backwards when it dies.
+/// Angles are pitches in degrees about each joint's own X axis; a positive pitch swings a hanging limb backwards
+/// and opens the jaw.
 /// </summary>
 public sealed class MonsterPose : Component
 {
@@ -21,6 +22,7 @@ public sealed class MonsterPose : Component
     public Transform? Figure;
     public Transform? Spine;
     public Transform? Neck;
+    public Transform? Jaw;
     public Transform? ArmL, ArmR, ElbowL, ElbowR;
     public Transform? LegL, LegR, KneeL, KneeR;
     public float SpineHeight = 1.25f;
@@ -53,6 +55,7 @@ public sealed class MonsterPose : Component
         Set(LegR, 0f);
         Set(KneeL, 6f);
         Set(KneeR, 6f);
+        Set(Jaw, 7f + 4f * MathF.Sin(now * 0.8f));
     }
 
     void Gait(float cyclesPerSecond, float legSwing, float armSwing, float kneeLift, float extraHunch)
@@ -72,6 +75,7 @@ public sealed class MonsterPose : Component
         Set(ArmR, -Hunch - extraHunch - armSwing * s);
         Set(ElbowL, -12f - extraHunch * 1.5f);
         Set(ElbowR, -12f - extraHunch * 1.5f);
+        Set(Jaw, 5f + extraHunch * 0.8f + extraHunch * 0.4f * MathF.Sin(2f * gaitPhase));
     }
 
     /// <summary>Whether the phase went past the mark on its way from one value to the next, wrapping at a full turn.</summary>
@@ -92,6 +96,7 @@ public sealed class MonsterPose : Component
         Set(LegR, 14f * reach);
         Set(KneeL, 20f * reach);
         Set(KneeR, 10f * reach);
+        Set(Jaw, 10f + 30f * reach + 6f * MathF.Sin(t * 13f));
     }
 
     void Fall(float t)
@@ -109,6 +114,7 @@ public sealed class MonsterPose : Component
         Set(LegR, -5f * k);
         Set(KneeL, 30f * k);
         Set(KneeR, 10f * k);
+        Set(Jaw, 34f * k);
     }
 
     void Stand(float bob)
