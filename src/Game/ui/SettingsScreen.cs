@@ -216,13 +216,38 @@ public static class SettingsScreen
     {
         var page = Page(main, "Accessibility");
         const float width = 910;
-        return
+        List<SettingRow> rows =
         [
             new ToggleRow("Camera sway", GameSettings.CameraSway).Build(page, "CameraSway", RowY(0), width, RowHeight, RowFont),
             new ToggleRow("High-contrast crosshair", GameSettings.HighContrastCrosshair).Build(page, "HighContrastCrosshair", RowY(1), width, RowHeight, RowFont),
             new ChoiceRow("HUD text size", GameSettings.HudTextSize, "100%", "125%", "150%").Build(page, "HudTextSize", RowY(2), width, RowHeight, RowFont),
             new ChoiceRow("Skip cut-scenes", GameSettings.SkipCutScenes, "Off", "With the skip key", "Always").Build(page, "SkipCutScenes", RowY(3), width, RowHeight, RowFont),
         ];
+        Preview(page, RowY(4) - RowHeight / 2 - 16);
+        return rows;
+    }
+
+    /// <summary>
+    /// How the HUD will look, shown here because the HUD itself is hidden while the game is paused: an objective
+    /// line at the chosen text size, and the crosshair as it looks in play and over something that can be used.
+    /// </summary>
+    static void Preview(Transform page, float top)
+    {
+        var block = UiFactory.Rect(page, "Preview", TopLeft, new Vector2(455, top - 100), new Vector2(910, 200));
+        var title = UiFactory.Label(block.Transform, "Title", "PREVIEW", TopLeft, new Vector2(60, -12), new Vector2(110, 24), 14, TextAlign.Left);
+        title.Color = UiFactory.AccentColor;
+        title.Bold = true;
+        var size = block.AddComponent<HudTextSize>();
+        var strip = UiFactory.Image(block.Transform, "ObjectiveStrip", TopLeft, new Vector2(318, -70), new Vector2(620, 52), new Color(0f, 0f, 0f, 0.6f));
+        var line = UiFactory.Label(block.Transform, "Objective", "Find the farmer's laptop in the study and take it.", TopLeft, new Vector2(330, -70), new Vector2(580, 48), 24, TextAlign.Left);
+        size.Add(strip.GameObject, 640).Add(line.GameObject, 600);
+        size.Fit(line, [strip.GameObject], []);
+        foreach (var (name, x, colour) in new[] { ("Crosshair", -170f, Color.White), ("CrosshairOverUsable", -70f, new Color(1, 0, 0, 1)) })
+        {
+            var cross = UiFactory.Image(block.Transform, name, TopRight, new Vector2(x, -70), new Vector2(34, 34), colour, CrosshairStyle.Picture);
+            cross.BlocksPointer = false;
+            cross.GameObject.AddComponent<CrosshairStyle>().Shows = colour;
+        }
     }
 
     /// <summary>The question before every setting goes back to its default.</summary>
