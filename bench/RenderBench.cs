@@ -30,9 +30,40 @@ public static class RenderBench
             Console.WriteLine("render bench skipped: no display (run it under xvfb-run)");
             return;
         }
+        Startup();
         foreach (int level in Levels) Stand(level);
         foreach (int level in Levels) Passes(level);
         Play();
+    }
+
+    /// <summary>The game started as a player starts it, five times: how long from the process's start to the main menu's first frame.</summary>
+    static void Startup()
+    {
+        var root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "Nightprowl.slnx"))) root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
+        var game = root is null ? null : Path.Combine(root, "src", "Game", "bin", "Release", "net10.0", "Nightprowl.dll");
+        if (game is null || !File.Exists(game))
+        {
+            Console.WriteLine("start-up: the game's Release build was not found (dotnet build src/Game -c Release)");
+            return;
+        }
+        var figures = new List<double>();
+        for (int run = 0; run < 5; run++)
+        {
+            var data = Directory.CreateTempSubdirectory("nightprowl-startup-");
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet", [game, "--quit-after", "0.1", "--data-dir", data.FullName]) { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var process = System.Diagnostics.Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            data.Delete(recursive: true);
+            var line = output.Split('\n').FirstOrDefault(l => l.Contains("First frame shown"));
+            if (line is null) continue;
+            var words = line[(line.IndexOf("shown", StringComparison.Ordinal) + 6)..].Split(' ');
+            figures.Add(double.Parse(words[0], CultureInfo.InvariantCulture));
+        }
+        figures.Sort();
+        Console.WriteLine(figures.Count == 0 ? "start-up: the game did not report its first frame"
+            : Invariant($"start-up to the main menu's first frame (target 300 ms): median {figures[figures.Count / 2]:F0} ms, fastest {figures[0]:F0} ms, slowest {figures[^1]:F0} ms over {figures.Count} starts"));
     }
 
     static void Stand(int level)
@@ -41,7 +72,7 @@ public static class RenderBench
         var stats = RunLevel(level, recorder, StandSeconds, new DesktopOptions($"Nightprowl level {level} bench", 1280, 720)
             { TargetFrameRate = 0, Recorder = recorder, ReplaySeconds = StandSeconds });
         var (game, same, plain) = (stats.Recorded, stats.Replayed, stats.ReplayedPlain);
-        Console.WriteLine(Line($"level {level}, the game", game) + $"; {stats.ObjectsDrawn} objects drawn, static lamps baked in {stats.BakeMilliseconds:F0} ms");
+        Console.WriteLine(Line($"level {level}, the game", game) + Invariant($"; {stats.ObjectsDrawn} objects drawn, {stats.CachedCanvases} canvases from their kept picture, static lamps baked in {stats.BakeMilliseconds:F0} ms"));
         Console.WriteLine(Line($"level {level}, raylib alone, same shaders", same));
         Console.WriteLine(Line($"level {level}, raylib alone, plain shader", plain));
         Console.WriteLine(Invariant($"level {level}: the game takes {Ratio(game.Median, same.Median)}x the wall time and {Ratio(game.ProcessorPerFrame, same.ProcessorPerFrame)}x the processor time of raylib alone with its shaders (target 1.2x), and {Ratio(game.ProcessorPerFrame, plain.ProcessorPerFrame)}x the processor time of raylib with a plain shader (target 1.5x)"));

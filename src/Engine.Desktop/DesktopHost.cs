@@ -15,6 +15,9 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     /// <summary>Closes the window once the single screenshot is saved.</summary>
     public bool QuitAfterScreenshot { get; init; }
 
+    /// <summary>When set, the single screenshot waits, after <see cref="ScreenshotAfter"/>, for the first frame this holds on.</summary>
+    public Func<bool>? ScreenshotWhen { get; init; }
+
     /// <summary>Saves a numbered PNG into this folder every <see cref="ScreenshotEvery"/> seconds.</summary>
     public string? ScreenshotDirectory { get; init; }
     public float ScreenshotEvery { get; init; }
@@ -60,6 +63,9 @@ public readonly record struct DesktopRunStats(int Frames, double Seconds, int Ob
 
     /// <summary>Milliseconds of the last bake of the static lamps.</summary>
     public double BakeMilliseconds { get; init; }
+
+    /// <summary>Canvases the last frame copied from their kept picture rather than drew afresh.</summary>
+    public int CachedCanvases { get; init; }
 }
 
 /// <summary>The window host: opens the window, feeds the real clock and the devices, draws the world.</summary>
@@ -102,9 +108,25 @@ public static class DesktopHost
 
     public const string NoDisplayMessage = "no display found: run on a desktop or use --headless";
 
+    static TextureSet? preparedTextures;
+    static FontSet.Glyphs? preparedGlyphs;
+
+    /// <summary>
+    /// Starts making the renderers' textures and rasterising the fonts on worker threads, so that by the time the
+    /// window opens they only need uploading. Call it as early as the process knows it will open a window.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        preparedTextures ??= TextureSet.StartGenerating(SceneRenderer.SkyCubeSize);
+        preparedGlyphs ??= FontSet.StartRasterising();
+    }
+
     public static DesktopRunStats Run(World world, DesktopOptions options)
     {
-        var textures = TextureSet.StartGenerating(SceneRenderer.SkyCubeSize);
+        PrepareInBackground();
+        var (textures, glyphs) = (preparedTextures!, preparedGlyphs!);
+        // The textures' pixels serve every window; the glyphs go to this window's fonts, so the next one rasterises its own.
+        preparedGlyphs = null;
         if (!TryOpenWindow(options)) throw new InvalidOperationException(NoDisplayMessage);
         var pacer = new FramePacer(FrameCap(world, options));
         var window = new WindowKeeper();
@@ -112,7 +134,7 @@ public static class DesktopHost
         var screenshots = new Screenshots(options);
         DesktopRunStats stats;
         using (var scene = new SceneRenderer(textures))
-        using (var ui = new UiRenderer())
+        using (var ui = new UiRenderer(glyphs))
         {
             float clock = 0;
             int frames = 0;
@@ -152,6 +174,7 @@ public static class DesktopHost
                 bool shotTaken = screenshots.Capture(clock);
                 Raylib.EndDrawing();
                 times?.End(8);
+                if (frames == 1) NoteFirstFrame();
                 options.Recorder?.EndOfFrame();
                 pacer.Wait();
                 if (options.QuitAfter is { } quitAfter && clock >= quitAfter) break;
@@ -161,6 +184,7 @@ public static class DesktopHost
             {
                 Recorded = options.Recorder?.Figures() ?? default,
                 BakeMilliseconds = scene.Statics.LastBake.TotalMilliseconds,
+                CachedCanvases = ui.CachedCanvases,
             };
             if (options.Recorder is { } recorder && options.ReplaySeconds > 0)
                 stats = stats with { Replayed = Replay(scene, world, recorder, options.ReplaySeconds, plain: false), ReplayedPlain = Replay(scene, world, recorder, options.ReplaySeconds, plain: true) };
@@ -169,6 +193,14 @@ public static class DesktopHost
         }
         Raylib.CloseWindow();
         return stats;
+    }
+
+    /// <summary>How long the process took to show its first frame, from its start: the figure a player waits on.</summary>
+    static void NoteFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        var since = DateTime.Now - process.StartTime;
+        Log.Info($"First frame shown {since.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms after the process started.");
     }
 
     /// <summary>A burst of the frames of a fast-forward, each on the fixed step, until it ends or a picture is due; the seconds they covered.</summary>
@@ -245,7 +277,7 @@ public static class DesktopHost
         public bool Capture(float clock)
         {
             bool single = false;
-            if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter)
+            if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter && (options.ScreenshotWhen?.Invoke() ?? true))
             {
                 singleTaken = single = true;
                 Save(path);

@@ -225,7 +225,8 @@ public static class LightBaker
         {
             float along = Vector3.Dot((point - light.Position) / distance, light.Direction);
             float t = Math.Clamp((along - light.OuterCos) / MathF.Max(light.InnerCos - light.OuterCos, 1e-4f), 0f, 1f);
-            strength *= t * t * (3 - 2 * t);
+            float smooth = t * t * (3 - 2 * t);
+            strength *= smooth * smooth;
         }
         return strength;
     }

@@ -91,6 +91,32 @@ public static class ProceduralTextures
         return faces;
     }
 
+    /// <summary>Levels of a square RGBA texture, down to one pixel, each the average of four pixels of the one before, one after another.</summary>
+    public static int MipmapLevels(int size) => (int)MathF.Log2(size) + 1;
+
+    public static byte[] WithMipmaps(byte[] pixels, int size)
+    {
+        int total = 0;
+        for (int s = size; s >= 1; s /= 2) total += s * s * 4;
+        var chain = new byte[total];
+        Array.Copy(pixels, chain, pixels.Length);
+        int from = 0, to = pixels.Length;
+        for (int s = size / 2; s >= 1; s /= 2)
+        {
+            int parent = s * 2;
+            for (int y = 0; y < s; y++)
+                for (int x = 0; x < s; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = from + ((2 * y) * parent + 2 * x) * 4 + c, b = a + parent * 4;
+                        chain[to + (y * s + x) * 4 + c] = (byte)((chain[a] + chain[a + 4] + chain[b] + chain[b + 4] + 2) / 4);
+                    }
+            from = to;
+            to += s * s * 4;
+        }
+        return chain;
+    }
+
     static Vector3 Bilinear(byte[] pixels, int size, float x, float y)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
@@ -308,13 +334,14 @@ public sealed class TextureSet
 
     TextureSet(int skyFaceSize)
     {
-        surfaces = ProceduralTextures.Names.ToDictionary(name => name, name => Task.Run(() => ProceduralTextures.Generate(name)));
+        surfaces = ProceduralTextures.Names.ToDictionary(name => name, name => Task.Run(() => ProceduralTextures.WithMipmaps(ProceduralTextures.Generate(name), ProceduralTextures.SizeOf(name))));
         skyCube = Task.Run(() => ProceduralTextures.SkyCube(ProceduralTextures.Generate(ProceduralTextures.NightSkyName), skyFaceSize));
     }
 
     public static TextureSet StartGenerating(int skyFaceSize) => new(skyFaceSize);
 
-    public byte[] Pixels(string name) => surfaces[name].Result;
+    /// <summary>A surface texture with its whole chain of smaller copies after it, each half the size of the one before.</summary>
+    public byte[] PixelsWithMipmaps(string name) => surfaces[name].Result;
 
     public byte[] SkyCube() => skyCube.Result;
 }

@@ -87,15 +87,15 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < ProceduralTextures.Names.Length; i++)
         {
             var name = ProceduralTextures.Names[i];
-            textures[i + 1] = UploadTexture(generated.Pixels(name), ProceduralTextures.SizeOf(name));
+            textures[i + 1] = UploadTexture(generated.PixelsWithMipmaps(name), ProceduralTextures.SizeOf(name));
             textureIndex[name] = i + 1;
         }
         fixed (byte* faces = generated.SkyCube()) skyCube = Rlgl.LoadTextureCubemap(faces, SkyCubeSize, PixelFormat.UncompressedR8G8B8A8, 1);
         emptyVertexArray = Rlgl.LoadVertexArray();
-        lit = LoadShader(Shaders.LitVertex, Shaders.WithAtmosphere(Shaders.LitFragment), "lighting");
-        depthOnly = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, "depth");
-        sky = LoadShader(Shaders.SkyVertex, Shaders.WithAtmosphere(Shaders.SkyFragment), "sky");
-        upscale = LoadShader(Shaders.UpscaleVertex, Shaders.UpscaleFragment, "upscale");
+        lit = LoadShader(Shaders.LitVertex, Shaders.WithAtmosphere(Shaders.LitFragment), "lighting", "uMoonMaps");
+        depthOnly = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, "depth", "uViewProjection");
+        sky = LoadShader(Shaders.SkyVertex, Shaders.WithAtmosphere(Shaders.SkyFragment), "sky", "uStars");
+        upscale = LoadShader(Shaders.UpscaleVertex, Shaders.UpscaleFragment, "upscale", "uViewSize");
         litAt = new Locations(lit);
         skyAt = new Locations(sky);
         depthViewProjection = Raylib.GetShaderLocation(depthOnly, "uViewProjection");
@@ -142,7 +142,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (last.Settings is null) return;
         if (plain is null)
         {
-            plain = LoadShader(Shaders.LitVertex, Shaders.PlainFragment, "plain");
+            plain = LoadShader(Shaders.LitVertex, Shaders.PlainFragment, "plain", "uTextured");
             plainAt = new Locations(plain.Value);
         }
         Rlgl.DrawRenderBatchActive();
@@ -596,26 +596,29 @@ sealed unsafe class SceneRenderer : IDisposable
 
     static Vector3 Rgb(Color colour) => new(colour.R, colour.G, colour.B);
 
-    static Shader LoadShader(string vertex, string fragment, string name)
+    /// <summary>
+    /// Compiles a program; a part that does not compile is replaced by raylib's own, so the program is checked for
+    /// a uniform only its fragment part has.
+    /// </summary>
+    static Shader LoadShader(string vertex, string fragment, string name, string fragmentUniform)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (shader.Id == Rlgl.GetShaderIdDefault())
+        if (shader.Id == Rlgl.GetShaderIdDefault() || Raylib.GetShaderLocation(shader, fragmentUniform) < 0)
             throw new InvalidOperationException($"The {name} shader did not compile; see the log above for the driver's message.");
         return shader;
     }
 
-    static Texture2D UploadTexture(byte[] pixels, int size)
+    /// <summary>Uploads a texture with the smaller copies already made on the processor, so the driver does not make them.</summary>
+    static Texture2D UploadTexture(byte[] chain, int size)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
+        int levels = ProceduralTextures.MipmapLevels(size);
+        uint id;
+        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, size, size, PixelFormat.UncompressedR8G8B8A8, levels);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_REPEAT);
+        return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void Dispose()

@@ -47,6 +47,7 @@ public static class Shaders
         uniform vec2 uLightMapSize;
         uniform mat4 uMoonStaticMatrix;
         uniform mat4 uMoonMovingMatrix;
+        uniform vec3 uCameraPosition;
         invariant gl_Position;
 
         out vec3 vWorldPosition;
@@ -84,6 +85,8 @@ public static class Shaders
             vec3 scale = vec3(length(aModel[0].xyz), length(aModel[1].xyz), length(aModel[2].xyz));
             vec4 world = aModel * vec4(aPosition, 1.0);
             int flags = int(aEmission.a + 0.5);
+            // A glow grows with distance, so a far one still shows as a halo of a few pixels.
+            if ((flags & 16) != 0) world.xyz = aModel[3].xyz + (world.xyz - aModel[3].xyz) * (1.0 + length(aModel[3].xyz - uCameraPosition) * 0.15);
             vWorldPosition = world.xyz;
             vWorldNormal = mat3(aModel) * (aNormal / max(scale * scale, vec3(1e-8)));
             // Where the point, nudged off its surface, falls in the moon's two shadow maps: straight lines stay
@@ -148,7 +151,8 @@ public static class Shaders
             vec3 offset = point - uLightPosition[i].xyz;
             float c = dot(offset, uLightDirection[i].xyz) * inversesqrt(max(dot(offset, offset), 1e-6));
             float t = clamp((c - uLightDirection[i].w) / max(uLightColor[i].w - uLightDirection[i].w, 1e-4), 0.0, 1.0);
-            return t * t * (3.0 - 2.0 * t);
+            float eased = t * t * (3.0 - 2.0 * t);
+            return eased * eased;
         }
 
         // atan to within 0.005 radians, without the library's cost.
@@ -275,7 +279,9 @@ public static class Shaders
                     float c = -dot(toLight, uLightDirection[i].xyz);
                     if (c <= uLightDirection[i].w) return;
                     float t = min((c - uLightDirection[i].w) / max(uLightColor[i].w - uLightDirection[i].w, 1e-4), 1.0);
+                    // A soft rim and a brighter core: the smooth step, squared.
                     strength = t * t * (3.0 - 2.0 * t);
+                    strength *= strength;
                 }
                 float window = 1.0 - r2 * r2;
                 strength *= window * window / (1.0 + 8.0 * r2);
@@ -299,9 +305,11 @@ public static class Shaders
             ivec2 near = clusterLights();
             if ((vFlags & 16) != 0)
             {
-                // A glow: brightest where it faces the eye, gone at its outline; the fog dims it less than a surface.
+                // A glow: brightest where it faces the eye, gone at its outline; the fog dims it less than a surface,
+                // and it fades out close up, where what glows is seen for itself.
                 float facing = max(dot(normalize(vWorldNormal), toEye), 0.0);
-                fragColor = vec4(brighten(vEmission * facing * facing * sqrt(fog)), 1.0);
+                float far = clamp((distance - 1.5) / 5.0, 0.0, 1.0);
+                fragColor = vec4(brighten(vEmission * facing * facing * facing * sqrt(fog) * far), 1.0);
                 return;
             }
             vec3 colour = albedo.rgb;

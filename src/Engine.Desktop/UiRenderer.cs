@@ -7,32 +7,67 @@ namespace Nightprowl.Engine.Desktop;
 sealed class UiRenderer : IDisposable
 {
     const int RememberedWraps = 256;
-    readonly FontSet fonts = new();
+    readonly FontSet fonts;
     readonly Pictures pictures = new();
     readonly Dictionary<(string Content, float Width, float Size, bool Bold), List<string>> wrapped = new();
+    readonly CanvasCache cache = new();
+    readonly List<Canvas> shown = new();
+    readonly Action<List<UiWidget>> drawWidgets;
+    UiSystem? ui;
+    Rectangle? focusArea;
+
+    public UiRenderer(FontSet.Glyphs glyphs)
+    {
+        fonts = new FontSet(glyphs);
+        drawWidgets = DrawWidgets;
+    }
 
     public void Draw(World world)
     {
-        var ui = world.Ui;
-        float scaleFactor = ui.ScaleFactor;
-        Rectangle? focusArea = null;
-        foreach (var (_, widgets) in ui.Layout(world))
-            foreach (var laid in widgets)
-            {
-                var (widget, rect, scale) = laid;
-                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0 || !laid.Visible) continue;
-                // A widget partly scrolled out of its view is cut at the view's edge.
-                scissorOn = rect.Intersect(laid.Clip) != rect;
-                if (scissorOn) BeginClip(laid.Clip);
-                var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip, ui.FocusShown && ui.Focused?.GameObject == widget);
-                if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
-                else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
-                DrawValue(widget, area, scaleFactor * scale);
-                if (scissorOn) Raylib.EndScissorMode();
-                if (ui.FocusShown && ui.Focused is { } focused && focused.GameObject == widget) focusArea = area;
-            }
-        if (focusArea is { } ring) DrawFocus(ring, ui.FocusColor, scaleFactor);
+        pictures.Brightness = world.RenderSettings.Brightness;
+        ui = world.Ui;
+        focusArea = null;
+        cache.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        shown.Clear();
+        foreach (var (canvas, widgets) in ui.Layout(world))
+        {
+            shown.Add(canvas);
+            if (!cache.TryDraw(canvas, widgets, ui, drawWidgets)) DrawWidgets(widgets);
+            NoteFocus(widgets);
+        }
+        cache.EndFrame(shown);
+        if (focusArea is { } ring) DrawFocus(ring, ui.FocusColor, ui.ScaleFactor);
+    }
+
+    /// <summary>Canvases drawn from their kept picture in the last frame.</summary>
+    public int CachedCanvases => cache.Copied;
+
+    void DrawWidgets(List<UiWidget> widgets)
+    {
+        float scaleFactor = ui!.ScaleFactor;
+        foreach (var laid in widgets)
+        {
+            var (widget, rect, scale) = laid;
+            if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0 || !laid.Visible) continue;
+            // A widget partly scrolled out of its view is cut at the view's edge.
+            scissorOn = rect.Intersect(laid.Clip) != rect;
+            if (scissorOn) BeginClip(laid.Clip);
+            var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+            if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip, ui.FocusShown && ui.Focused?.GameObject == widget);
+            if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
+            else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
+            DrawValue(widget, area, scaleFactor * scale);
+            if (scissorOn) Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>The focus ring goes over everything, after the canvases, wherever the focused widget was drawn.</summary>
+    void NoteFocus(List<UiWidget> widgets)
+    {
+        if (!ui!.FocusShown || ui.Focused is not { } focused) return;
+        foreach (var laid in widgets)
+            if (laid.Widget == focused.GameObject && laid.Scale >= 0.01f && laid.Visible)
+                focusArea = new Rectangle(laid.Rect.X, laid.Rect.Y, laid.Rect.Width, laid.Rect.Height);
     }
 
     /// <summary>A pulsing outline just outside the focused widget, drawn over everything so it is never hidden.</summary>
@@ -70,11 +105,15 @@ sealed class UiRenderer : IDisposable
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-                Clip(area with { Width = area.Width * fill }, clip, () => DrawPicture(image, area, colour, turn, null));
+                if (!ClipTo(area with { Width = area.Width * fill }, clip)) break;
+                DrawPicture(image, area, colour, turn, null);
+                BeginClip(clip);
                 break;
             case FillMethod.Vertical:
                 float height = area.Height * fill;
-                Clip(area with { Y = area.Y + area.Height - height, Height = height }, clip, () => DrawPicture(image, area, colour, turn, null));
+                if (!ClipTo(area with { Y = area.Y + area.Height - height, Height = height }, clip)) break;
+                DrawPicture(image, area, colour, turn, null);
+                BeginClip(clip);
                 break;
             case FillMethod.Radial:
                 var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
@@ -94,15 +133,17 @@ sealed class UiRenderer : IDisposable
         if (image.Drawing is { } drawing) Drawings.Draw(drawing, area, colour);
     }
 
-    /// <summary>Draws inside the part of the area within the widget's clip; the scissor is set back to the clip and ends with the widget.</summary>
-    void Clip(Rectangle area, ScreenRect clip, Action draw)
+    /// <summary>
+    /// Cuts drawing to the part of the area within the widget's clip, false when nothing of it is left; the caller
+    /// draws, then sets the scissor back to the clip, which ends with the widget.
+    /// </summary>
+    bool ClipTo(Rectangle area, ScreenRect clip)
     {
         var inside = new ScreenRect(area.X, area.Y, area.Width, area.Height).Intersect(clip);
-        if (inside.IsEmpty) return;
+        if (inside.IsEmpty) return false;
         BeginClip(inside);
         scissorOn = true;
-        draw();
-        BeginClip(clip);
+        return true;
     }
 
     void DrawText(Text text, Rectangle area, float scale)
@@ -265,5 +306,6 @@ sealed class UiRenderer : IDisposable
     {
         fonts.Dispose();
         pictures.Dispose();
+        cache.Dispose();
     }
 }

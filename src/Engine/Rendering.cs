@@ -114,6 +114,12 @@ public sealed class RenderSettings
     /// <summary>Share of the window's pixels, along each side, at which the 3-D view is drawn before it is scaled up.</summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The tone of the brightness calibration's symbol before the brightness lifts it: as dark as the darkest
+    /// shadow the night is meant to show. Raised until the symbol is barely seen, that shadow is too.
+    /// </summary>
+    public const float CalibrationLevel = 0.025f;
+
     /// <summary>What a channel of the finished picture becomes at a brightness: a gamma lift that keeps black black and white white.</summary>
     public static float Brighten(float channel, float brightness) =>
         MathF.Pow(Math.Clamp(channel, 0f, 1f), 1f / Math.Clamp(brightness, 0.1f, 10f));
@@ -132,5 +138,21 @@ public static class Primitives
         renderer.Shape = shape;
         renderer.Material = material;
         return gameObject;
+    }
+
+    /// <summary>
+    /// A child object drawing a round shape (a capsule or a cylinder) of that thickness from one point to another
+    /// in its parent's space: a bone, a finger, a barrel. A capsule's round ends reach both points; a cylinder
+    /// ends flat at them.
+    /// </summary>
+    public static GameObject Between(Transform? parent, string name, Primitive shape, Vector3 from, Vector3 to, float thickness, Material material, int layer = Layers.Default)
+    {
+        var along = to - from;
+        float length = along.Length();
+        float height = shape == Primitive.Capsule ? length + thickness : length;
+        var part = Create(parent, name, shape, (from + to) / 2, new Vector3(thickness, height, thickness), material, layer);
+        // The shape's own axis is Y: turn Y onto Z, then Z onto the way from one point to the other.
+        part.Transform.LocalRotation = Quaternion.Concatenate(Rotations.FromEuler(90f, 0, 0), Rotations.LookRotation(along / MathF.Max(length, 1e-6f)));
+        return part;
     }
 }

@@ -45,11 +45,11 @@ public static class PlayerRig
         flashlight.Transform.LocalPosition = new Vector3(-0.17f, -0.175f, 0.6f);
         flashlight.Kind = LightKind.Spot;
         flashlight.Color = new Color(1f, 0.93f, 0.8f);
-        flashlight.SpotAngle = 44f;
-        flashlight.SpotInnerShare = 0.35f;
+        flashlight.SpotAngle = 48f;
+        flashlight.SpotInnerShare = 0.15f;
         flashlight.Range = 16f;
-        flashlight.Intensity = 1.6f;
-        flashlight.Beam = 0.05f;
+        flashlight.Intensity = 1.9f;
+        flashlight.Beam = 0.012f;
 
         var fpsPlayer = new GameObject("FPSPlayer", camera.Transform) { Layer = Layers.FirstPerson };
         fpsPlayer.Transform.LocalScale = new Vector3(StartScale);
@@ -66,14 +66,20 @@ public static class PlayerRig
         controller.EyeHeight = EyeHeight;
 
         controller.Sound = sound;
-        controller.ClickClip = FirstPersonController.MakeClickClip();
+        controller.ClickClip = SoundBank.Shared.FlashlightClick;
+
+        var footsteps = player.AddComponent<PlayerFootsteps>();
+        footsteps.Mover = mover;
+        footsteps.Sound = sound;
+        footsteps.StrideMetres = 1f / controller.BobStepsPerMetre;
+        footsteps.RunningSpeed = (controller.WalkSpeed + controller.RunSpeed) / 2f;
 
         var weapon = player.AddComponent<KitWeapon>();
         weapon.FPSCamera = camera;
         weapon.WeaponBody = view.Rifle;
         weapon.MuzzleFlash = view.MuzzleFlash;
         weapon.Sound = sound;
-        weapon.ShotClip = KitWeapon.MakeShotClip();
+        weapon.ShotClip = SoundBank.Shared.Gunshot;
 
         var sway = fpsPlayer.AddComponent<ViewSway>();
         sway.Controller = controller;

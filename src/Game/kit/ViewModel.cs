@@ -15,8 +15,8 @@ public sealed record ViewModelParts(GameObject Arms, GameObject Rifle, Transform
 /// </summary>
 public static class ViewModel
 {
-    static readonly Material Skin = new() { Color = new Color(0.78f, 0.6f, 0.5f), Texture = "skin", TextureScale = 6f };
-    static readonly Material Knuckle = new() { Color = new Color(0.72f, 0.52f, 0.44f), Texture = "skin", TextureScale = 6f };
+    static readonly Material Skin = new() { Color = new Color(0.6f, 0.45f, 0.37f), Texture = "skin", TextureScale = 6f };
+    static readonly Material Knuckle = new() { Color = new Color(0.55f, 0.39f, 0.32f), Texture = "skin", TextureScale = 6f };
     static readonly Material Sleeve = new() { Color = new Color(0.2f, 0.24f, 0.2f), Texture = "cloth", TextureScale = 5f };
     static readonly Material Cuff = new() { Color = new Color(0.14f, 0.16f, 0.14f), Texture = "cloth", TextureScale = 8f };
     static readonly Material TorchBody = new() { Color = new Color(0.16f, 0.17f, 0.19f), Texture = "metal", TextureScale = 8f };
@@ -36,7 +36,8 @@ public static class ViewModel
         Bone(arms.Transform, "LeftCuff", new(-0.228f, -0.218f, 0.33f), new(-0.217f, -0.203f, 0.355f), 0.092f, Cuff, Primitive.Cylinder);
         var (lens, glow) = Torch(arms.Transform);
         LeftHand(arms.Transform);
-        var right = Node("RightHand", arms.Transform, new Vector3(0.22f, -0.27f, 0.36f)).Transform;
+        // The right hand rests below the view until it has the rifle to carry.
+        var right = Node("RightHand", arms.Transform, new Vector3(0.24f, -0.42f, 0.34f)).Transform;
         Bone(right, "RightSleeve", new(0.1f, -0.1f, -0.3f), new(0.005f, 0.01f, -0.01f), 0.085f, Sleeve);
         Bone(right, "RightCuff", new(0.012f, 0.0f, -0.035f), new(0.004f, 0.01f, -0.01f), 0.092f, Cuff, Primitive.Cylinder);
         RightHandShape(right);
@@ -157,12 +158,8 @@ public static class ViewModel
     /// <summary>A round limb from one point to another in its parent's space (a capsule, or a cylinder for flat ends).</summary>
     static GameObject Bone(Transform parent, string name, Vector3 from, Vector3 to, float thickness, Material look, Primitive shape = Primitive.Capsule)
     {
-        var along = to - from;
-        float length = along.Length();
-        // A capsule's round ends sit inside its length, so it reaches both points; a cylinder ends flat at them.
-        float height = shape == Primitive.Capsule ? length + thickness : length;
-        var part = Part(parent, name, shape, (from + to) / 2, new Vector3(thickness, height, thickness), look);
-        part.Transform.LocalRotation = Quaternion.Concatenate(Rotations.FromEuler(90f, 0, 0), Rotations.LookRotation(along / MathF.Max(length, 1e-6f)));
+        var part = Primitives.Between(parent, name, shape, from, to, thickness, look, Layers.FirstPerson);
+        part.GetComponent<MeshRenderer>()!.CastsShadow = false;
         return part;
     }
 }

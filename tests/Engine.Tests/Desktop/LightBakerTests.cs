@@ -69,3 +69,25 @@ public class LightBakerTests
         Assert.Equal(0.5f * Shaders.Falloff(2f, 6f), baked.Probes[0].X, 3);
     }
 }
+
+public class BrightnessTests
+{
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Brightening_keeps_black_black_and_white_white(float brightness)
+    {
+        Assert.Equal(0f, RenderSettings.Brighten(0f, brightness));
+        Assert.Equal(1f, RenderSettings.Brighten(1f, brightness), 5);
+    }
+
+    [Fact]
+    public void More_brightness_lifts_the_calibration_symbol_out_of_the_black()
+    {
+        float asMade = RenderSettings.Brighten(RenderSettings.CalibrationLevel, 1f);
+        Assert.InRange(asMade * 255f, 4f, 9f);
+        Assert.True(RenderSettings.Brighten(RenderSettings.CalibrationLevel, 1.6f) > asMade * 2.5f);
+        Assert.True(RenderSettings.Brighten(RenderSettings.CalibrationLevel, 0.6f) * 255f < 1f);
+    }
+}
