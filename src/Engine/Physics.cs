@@ -373,8 +373,8 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>The bounds of what <see cref="Overlap"/> finds, into a list the caller keeps; the filter must not query physics.</summary>
-    internal void OverlapBounds(in Bounds box, Func<Collider, bool> filter, List<Bounds> found)
+    /// <summary>What <see cref="Overlap"/> finds, into a list the caller keeps; the filter must not query physics.</summary>
+    internal void OverlapBounds(in Bounds box, Func<Collider, bool> filter, List<(Collider Collider, Bounds Bounds)> found)
     {
         found.Clear();
         var all = ColliderArray(World.Require);
@@ -384,7 +384,7 @@ public sealed class PhysicsWorld
             var collider = all[index];
             if (!Usable(collider) || collider.IsTrigger) continue;
             var b = collider.WorldBounds;
-            if (b.Intersects(box) && filter(collider)) found.Add(b);
+            if (b.Intersects(box) && filter(collider)) found.Add((collider, b));
         }
     }
 

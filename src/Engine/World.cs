@@ -134,7 +134,7 @@ public sealed class World : IDisposable
         foreach (var component in ComponentsWith(ref lateUpdaters))
             if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy && (steps is null || steps(component)))
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());
-        Audio.Tick();
+        Audio.Tick(this);
         EndOfFrame(sceneStandsStill);
         EndFastForwardWhenDone();
         // Again for what the frame leaves on screen: the host locks the cursor and draws from this.

@@ -65,6 +65,8 @@ public sealed class CommandLine
             (o, a) => o.Window = o.Window with { QuitAfter = a.Seconds() }),
         new("--show-fps", "", "show the frame rate and log its average at the end", Runs.WindowOnly,
             (o, _) => o.Window = o.Window with { ShowFrameRate = true }),
+        new("--record-audio", "FILE", "with --headless: render what a player would hear into a wave file\n(docs/sound.md)", Runs.HeadlessOnly,
+            (o, a) => o.RecordAudio = a.Text("a wave file to write")),
         new("--version", "", "print the game's version (and the commit it was built from) and exit", Runs.Anywhere, (o, _) => o.Version = true),
         new("--help", "", "list the options", Runs.Anywhere, (o, _) => o.Help = true),
     ];
@@ -85,6 +87,7 @@ public sealed class CommandLine
     public WalkthroughChoice? Walkthrough { get; private set; }
     public string? DataDir { get; private set; }
     public string? LevelsFolder { get; private set; }
+    public string? RecordAudio { get; private set; }
     public DesktopOptions Window { get; private set; } = new("Nightprowl", 1280, 720);
 
     /// <summary>Settings given for this run only, each already checked against its range.</summary>

@@ -153,12 +153,12 @@ public static class Program
         using var profile = ProfileConnection.Open(preferences, dataFolder);
         if (options.Headless)
         {
-            using var host = new HeadlessHost(StartWorld(preferences, options.Level, profile));
-            if (options.Script is { } script) return RunScript(host, script);
-            if (options.SettingsPage is { } page) SettingsOnce(page)();
-            if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
-            host.RunFrames(options.Frames);
-            return 0;
+            var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
+            int result;
+            using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, recording)))
+                result = RunHeadless(host, options);
+            if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
+            return result;
         }
         var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
         LinkOpener.Current = new DesktopLinkOpener();
@@ -168,6 +168,31 @@ public static class Program
         else DesktopHost.Run(world, window);
         world.Dispose();
         return code;
+    }
+
+    static int RunHeadless(HeadlessHost host, CommandLine options)
+    {
+        if (options.Script is { } script) return RunScript(host, script);
+        if (options.SettingsPage is { } page) SettingsOnce(page)();
+        if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
+        host.RunFrames(options.Frames);
+        return 0;
+    }
+
+    static bool SaveRecording(RecordingAudioOutput recording, string path)
+    {
+        try
+        {
+            recording.Save(path);
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Sound recorded: {path} ({recording.Recorded.Count / 2 / (float)AudioMixer.SampleRate:0.0} s)"));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The sound could not be written to '{path}': {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The scripted player feeds each frame's input after the devices are read; the window closes a moment after it ends.</summary>

@@ -140,6 +140,18 @@ public static class GameSettings
     public static readonly FloatSetting RenderScale =
         new("render_scale", "Share of the window's width and height the 3-D view is drawn at, then sharpened to full size; the interface is always sharp. Lower is faster.", 0.75f, 0.5f, 1f);
 
+    public static readonly FloatSetting MasterVolume =
+        new("master_volume", "How loud the whole game plays: music and effects together.", 1f, 0f, 1f);
+
+    public static readonly FloatSetting MusicVolume =
+        new("music_volume", "How loud the music plays.", 0.8f, 0f, 1f);
+
+    public static readonly FloatSetting EffectsVolume =
+        new("effects_volume", "How loud everything else plays: footsteps, doors, the monster, the alarm, the buttons.", 1f, 0f, 1f);
+
+    public static readonly BoolSetting Captions =
+        new("captions", "Shows at the bottom of the screen what can be heard and from where: footsteps, breathing, doors, the alarm, the cry.", false);
+
     /// <summary>Every setting, in the order the README lists them.</summary>
     public static IReadOnlyList<Setting> All { get; } =
     [
@@ -152,6 +164,7 @@ public static class GameSettings
         RateLink, MoreGamesLink, PrivacyPolicyLink, FacebookLink, TwitterLink, YoutubeLink, FacebookPageNumber, TwitterPageId, CrossPromotionLink,
         Ads, AdsFillRate, AdsLatency, AdsSeed,
         Brightness, RenderScale,
+        MasterVolume, MusicVolume, EffectsVolume, Captions,
     ];
 
     /// <summary>The settings of the settings screen, which its "Reset to defaults" puts back (the profile and the links stay).</summary>

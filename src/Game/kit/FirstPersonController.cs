@@ -77,23 +77,6 @@ public sealed class FirstPersonController : Component
         if (ClickClip is not null) Sound?.PlayOneShot(ClickClip);
     }
 
-    /// <summary>The torch's switch: a hard tick as it snaps over, a softer one as it seats, and a short ring of the metal.</summary>
-    public static AudioClip MakeClickClip()
-    {
-        const int rate = 22050;
-        var samples = new float[rate / 10];
-        var random = new Random(29);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)rate;
-            float snap = MathF.Exp(-t * 900f);
-            float seat = t > 0.012f ? 0.5f * MathF.Exp(-(t - 0.012f) * 1200f) : 0f;
-            float ring = MathF.Sin(t * MathF.Tau * 2300f) * MathF.Exp(-t * 160f) * 0.25f;
-            samples[i] = ((float)random.NextDouble() * 2f - 1f) * (snap + seat) * 0.7f + ring;
-        }
-        return new AudioClip("FlashlightClick", samples, rate);
-    }
-
     /// <summary>Turns the body and tilts the view so that the camera looks straight at the point.</summary>
     public void LookAt(Vector3 point)
     {

@@ -66,14 +66,20 @@ public static class PlayerRig
         controller.EyeHeight = EyeHeight;
 
         controller.Sound = sound;
-        controller.ClickClip = FirstPersonController.MakeClickClip();
+        controller.ClickClip = SoundBank.Shared.FlashlightClick;
+
+        var footsteps = player.AddComponent<PlayerFootsteps>();
+        footsteps.Mover = mover;
+        footsteps.Sound = sound;
+        footsteps.StrideMetres = 1f / controller.BobStepsPerMetre;
+        footsteps.RunningSpeed = (controller.WalkSpeed + controller.RunSpeed) / 2f;
 
         var weapon = player.AddComponent<KitWeapon>();
         weapon.FPSCamera = camera;
         weapon.WeaponBody = view.Rifle;
         weapon.MuzzleFlash = view.MuzzleFlash;
         weapon.Sound = sound;
-        weapon.ShotClip = KitWeapon.MakeShotClip();
+        weapon.ShotClip = SoundBank.Shared.Gunshot;
 
         var sway = fpsPlayer.AddComponent<ViewSway>();
         sway.Controller = controller;

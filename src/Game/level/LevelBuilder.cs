@@ -45,7 +45,8 @@ public static class LevelBuilder
 
         BuildGrounds(root.Transform, file.Grounds);
         var house = new GameObject("House", root.Transform).Transform;
-        foreach (var floor in file.Floors) Slab(house, "Floor", floor, 0.12f, "wood", new Color(0.42f, 0.3f, 0.2f), solid: true);
+        foreach (var floor in file.Floors)
+            Slab(house, "Floor", floor, 0.12f, "wood", new Color(0.42f, 0.3f, 0.2f), solid: true).AddComponent<GroundSurface>().Surface = LevelFile.SurfaceOf(floor);
         foreach (var ceiling in file.Ceilings) Slab(house, "Ceiling", ceiling, 0.15f, "plaster", new Color(0.5f, 0.48f, 0.45f), solid: true);
         var doors = new GameObject("Doors", root.Transform).Transform;
         var outline = HouseOutline(file.Walls);
@@ -165,7 +166,8 @@ public static class LevelBuilder
     {
         var size = grounds.Max - grounds.Min;
         var center = (grounds.Min + grounds.Max) / 2;
-        Box(root, "Ground", new Vector3(center.X, -0.25f, center.Y), new Vector3(size.X + 8, 0.5f, size.Y + 8), Look("grass", new Color(0.16f, 0.24f, 0.12f), 0.25f));
+        Box(root, "Ground", new Vector3(center.X, -0.25f, center.Y), new Vector3(size.X + 8, 0.5f, size.Y + 8), Look("grass", new Color(0.16f, 0.24f, 0.12f), 0.25f))
+            .AddComponent<GroundSurface>().Surface = Surface.Grass;
         var fence = new GameObject("Fence", root).Transform;
         var wood = Look("wood", new Color(0.3f, 0.24f, 0.18f));
         FenceSide(fence, new Vector2(grounds.Min.X, grounds.Min.Y), new Vector2(grounds.Max.X, grounds.Min.Y), wood);
@@ -195,13 +197,13 @@ public static class LevelBuilder
         }
     }
 
-    static void Slab(Transform parent, string name, Slab slab, float thickness, string defaultTexture, Color defaultColor, bool solid)
+    static GameObject Slab(Transform parent, string name, Slab slab, float thickness, string defaultTexture, Color defaultColor, bool solid)
     {
         var size = slab.Max - slab.Min;
         var center = (slab.Min + slab.Max) / 2;
         var look = SurfaceLook(slab.Texture ?? defaultTexture, ParseColor(slab.Color, defaultColor));
         float centerY = name == "Ceiling" ? slab.Y + thickness / 2 : slab.Y - thickness / 2;
-        Box(parent, name, new Vector3(center.X, centerY, center.Y), new Vector3(size.X, thickness, size.Y), look, solid);
+        return Box(parent, name, new Vector3(center.X, centerY, center.Y), new Vector3(size.X, thickness, size.Y), look, solid);
     }
 
     /// <summary>The ground-floor walls' footprint; a wall lying on its edge faces the outside.</summary>

@@ -36,6 +36,8 @@ public sealed class EnemyScript : Component
     public bool UpdateCheck;
     public EnemyStates currentState = EnemyStates.Patrolling;
 
+    bool jumpScarePlayed;
+
     public override void OnLoad()
     {
         if (!Live(Instance)) Instance = this;
@@ -130,6 +132,7 @@ public sealed class EnemyScript : Component
             return false;
         PlayerCaptured = true;
         UpdateCheck = true;
+        PlayJumpScare();
         if (anim is null) return false;
         anim.SetTrigger("attack");
         Log.Info("Catched");
@@ -138,6 +141,14 @@ public sealed class EnemyScript : Component
         DeadCamera.SetActive(true);
         StartRoutine(EndCamAnim());
         return true;
+    }
+
+    /// <summary>The scare of being caught, once, by whichever catch comes first: the attack or the knock-down.</summary>
+    void PlayJumpScare()
+    {
+        if (jumpScarePlayed) return;
+        jumpScarePlayed = true;
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.JumpScars);
     }
 
     /// <summary>Deactivates the object; false when it is missing, which ends the catch at that step.</summary>
@@ -162,6 +173,7 @@ public sealed class EnemyScript : Component
         objectToChase.GetChild(0).GameObject.SetActive(false);
         if (objectToChase.ChildCount < 2) return;
         objectToChase.GetChild(1).GameObject.SetActive(true);
+        PlayJumpScare();
         StartRoutine(Dead());
     }
 

@@ -40,7 +40,24 @@ public static class MonsterBuilder
         (pose.LegL, pose.KneeL, pose.LegR, pose.KneeR) = (body.LegL, body.KneeL, body.LegR, body.KneeR);
 
         script.DeadCamera = DeadCamera(enemy.Transform, body.Face);
+        BuildVoice(enemy, script, pose);
         return enemy;
+    }
+
+    /// <summary>"Voice": where the monster's breathing and footfalls come from, at its chest.</summary>
+    static void BuildVoice(GameObject enemy, EnemyScript script, MonsterPose pose)
+    {
+        var voice = new GameObject("Voice", enemy.Transform) { Layer = Layers.Character };
+        voice.Transform.LocalPosition = new Vector3(0, MonsterBody.LegLength + MonsterBody.SpineLength * 0.3f, 0);
+        var source = voice.AddComponent<AudioSource>();
+        source.Spatial = true;
+        source.MinDistance = 5f;
+        source.MaxDistance = 40f;
+        source.CrossfadeSeconds = MonsterSounds.BreathCrossfadeSeconds;
+        var sounds = enemy.AddComponent<MonsterSounds>();
+        sounds.Enemy = script;
+        sounds.Pose = pose;
+        sounds.Voice = source;
     }
 
     /// <summary>States for the monster's triggers; once attacking it keeps clawing until it dies, and nothing leaves death.</summary>
@@ -127,6 +144,8 @@ public static class MonsterBuilder
         alarm.Clip = SoundBank.Shared.Alarm;
         alarm.Loop = true;
         alarm.Spatial = true;
+        alarm.MinDistance = 4f;
+        alarm.MaxDistance = 35f;
         alarm.Enabled = false;
         root.AddComponent<CCTVCameraHandling>().CameraMovingPart = moving;
         return root;

@@ -15,6 +15,9 @@ public sealed class MonsterPose : Component
 
     float gaitPhase;
 
+    /// <summary>Feet put down since the monster was built: one each time a leg reaches the front of its swing.</summary>
+    public int Footfalls { get; private set; }
+
     public Animator? Animator;
     public Transform? Figure;
     public Transform? Spine;
@@ -57,7 +60,9 @@ public sealed class MonsterPose : Component
 
     void Gait(float cyclesPerSecond, float legSwing, float armSwing, float kneeLift, float extraHunch)
     {
+        float before = gaitPhase;
         gaitPhase = (gaitPhase + Time.DeltaTime * cyclesPerSecond * MathF.Tau) % MathF.Tau;
+        if (Passes(before, gaitPhase, MathF.PI / 2f) || Passes(before, gaitPhase, MathF.PI * 1.5f)) Footfalls++;
         float s = MathF.Sin(gaitPhase), c = MathF.Cos(gaitPhase);
         Stand(0.04f * MathF.Cos(2f * gaitPhase));
         Set(Spine, Hunch + extraHunch + 3f * MathF.Sin(2f * gaitPhase));
@@ -72,6 +77,9 @@ public sealed class MonsterPose : Component
         Set(ElbowR, -12f - extraHunch * 1.5f);
         Set(Jaw, 5f + extraHunch * 0.8f + extraHunch * 0.4f * MathF.Sin(2f * gaitPhase));
     }
+
+    /// <summary>Whether the phase went past the mark on its way from one value to the next, wrapping at a full turn.</summary>
+    static bool Passes(float from, float to, float mark) => to >= from ? from < mark && mark <= to : from < mark || mark <= to;
 
     void Attack(float t)
     {

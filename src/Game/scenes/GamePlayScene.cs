@@ -34,6 +34,7 @@ public static class GamePlayScene
         var enemy = MonsterBuilder.Build(null, rig.Player.Transform);
         var friend = BuildFriend(files[selected - 1]);
         var hud = HudBuilder.Build();
+        CaptionsBuilder.Build();
         hud.Timer.text = hud.TimerText;
         hud.Timer.text1 = hud.TimerText1;
         hud.Objectives._text = hud.ObjectiveDescription;

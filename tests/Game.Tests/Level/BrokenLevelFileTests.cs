@@ -22,6 +22,8 @@ public class BrokenLevelFileTests
     [InlineData(6, "\"name\": \"Ammo_AK47\"", "\"name\": \"Ammo\"", "Objects")]
     [InlineData(4, "\"PlayerPos\"", "\"EnemyPosition\": { \"position\": [0, 0, 0] }, \"WayPoints\": [{ \"name\": \"A\", \"at\": [0, 0] }, { \"name\": \"B\", \"at\": [1, 1] }], \"PlayerPos\"", "EnemyPosition")]
     [InlineData(2, "{ \"to\": [-4, -8] }", "{ \"to\": [-4, -8], \"wait\": 1 }", "Walkthrough[0]")]
+    [InlineData(1, "\"surface\": \"gravel\"", "\"surface\": \"ice\"", "Floors[0].Surface")]
+    [InlineData(1, "\"ceilings\": [ { \"min\": [-6.1, -5.1]", "\"ceilings\": [ { \"surface\": \"wood\", \"min\": [-6.1, -5.1]", "Ceilings[0].Surface")]
     public void A_broken_level_file_names_the_file_and_the_field(int level, string find, string replace, string field)
     {
         var text = Shipped(level);

@@ -213,7 +213,7 @@ public class KitTests
         scene.Run.World.Input.SetKey(Key.L, false);
         scene.Run.Frames(1);
         Assert.False(light.Enabled);
-        Assert.Contains(("Player", "FlashlightClick", true), scene.Run.World.Audio.History);
+        Assert.Contains(scene.Run.World.Audio.History, h => (h.Source, h.Clip, h.OneShot) == ("Player", "flashlight click", true));
         var lens = scene.Rig.FPSPlayer.Transform.Find("VisibleBody/Torch/Lens")!;
         Assert.Equal(lens.Position, light.Transform.Position);
         Assert.True(Vector3.Dot(light.Transform.Forward, scene.Rig.FPSCamera.Transform.Forward) > 0.95f, "the torch does not point ahead");
