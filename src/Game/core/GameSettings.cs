@@ -174,7 +174,8 @@ public static class GameSettings
         KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
         KeyPause, KeyFullScreen, KeySkip,
         WindowMode, Resolution, FrameCap, VSync, FieldOfView, Brightness, RenderScale, ShowFrameRate,
-        CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
+        MasterVolume, MusicVolume, EffectsVolume,
+        Captions, CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
     ];
 
     public static Setting? Find(string key) => All.FirstOrDefault(setting => setting.Key == key);

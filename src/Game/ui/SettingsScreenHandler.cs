@@ -14,6 +14,7 @@ public sealed class SettingsScreenHandler : Component
     const float SaveAfterSeconds = 1f;
     const float NoticeSeconds = 5f;
     public static readonly string[] PageNames = ["Controls", "Display", "Sound", "Accessibility"];
+    const int DisplayPage = 1;
 
     public GameObject? Box;
     public List<GameObject> Pages = new();
@@ -23,6 +24,9 @@ public sealed class SettingsScreenHandler : Component
     public Text? HelpTitle;
     public Text? HelpBody;
     public GameObject? Confirm;
+
+    /// <summary>The brightness calibration picture, shown beside the display page.</summary>
+    public GameObject? Calibration;
 
     /// <summary>Runs when the screen has closed (its owner puts the focus back, for one).</summary>
     public GameEvent OnClosed = new();
@@ -86,6 +90,7 @@ public sealed class SettingsScreenHandler : Component
             Pages[i].SetActive(i == Page);
             Tabs[i].GetComponent<Image>()!.Color = i == Page ? UiFactory.AccentColor : UiFactory.ButtonColor;
         }
+        Calibration?.SetActive(Page == DisplayPage);
         ShowPageHelp();
         Refresh(World.Require.Preferences);
     }
