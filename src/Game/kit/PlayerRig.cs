@@ -6,7 +6,7 @@ namespace Nightprowl.Game;
 /// <summary>What the gameplay scene wires from the player rig.</summary>
 public sealed record PlayerRigParts(
     GameObject Player, GameObject FPSPlayer, GameObject FPSCamera, GameObject VisibleBody, GameObject WeaponBody,
-    FirstPersonController Controller, KitWeapon Weapon, Light Flashlight);
+    FirstPersonController Controller, KitWeapon Weapon, Light Flashlight, PlayerHiding Hiding);
 
 /// <summary>
 /// Builds the player: the body "Player" (tagged "Player" on the character layer; it walks with a character
@@ -67,6 +67,10 @@ public static class PlayerRig
         controller.FPSPlayer = fpsPlayer;
         controller.Flashlight = flashlight;
         controller.EyeHeight = EyeHeight;
+        player.AddComponent<PlayerNoise>().Controller = controller;
+        var hiding = player.AddComponent<PlayerHiding>();
+        hiding.Controller = controller;
+        controller.Hiding = hiding;
 
         var weapon = player.AddComponent<KitWeapon>();
         weapon.FPSCamera = camera;
@@ -74,7 +78,7 @@ public static class PlayerRig
         weapon.MuzzleFlash = muzzle;
         weapon.Sound = sound;
         weapon.ShotClip = KitWeapon.MakeShotClip();
-        return new PlayerRigParts(player, fpsPlayer, camera, body, gun, controller, weapon, flashlight);
+        return new PlayerRigParts(player, fpsPlayer, camera, body, gun, controller, weapon, flashlight, hiding);
     }
 
     static GameObject BuildArms(Transform fpsPlayer)

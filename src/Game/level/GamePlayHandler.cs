@@ -25,6 +25,9 @@ public sealed class GamePlayHandler : Component
     public GameObject? Flash;
     public int counterObj = -1;
 
+    /// <summary>The night's mode, difficulty and seed, fixed as the scene was built.</summary>
+    public NightRules Night = NightRules.Classic;
+
     /// <summary>True once the level's end sequence has started: later starts do nothing.</summary>
     public bool EndSequenceStarted { get; private set; }
 
@@ -89,6 +92,8 @@ public sealed class GamePlayHandler : Component
     {
         var level = Current;
         if (level.EnemyPosition is not { } position) return;
+        // A hunting monster is out from the start: a later call leaves it where it is.
+        if (Night.Hunted && Enemy!.ActiveSelf) return;
         Enemy!.Transform.Position = position.Transform.Position;
         Enemy.Transform.Rotation = position.Transform.Rotation;
         Enemy.SetActive(true);
