@@ -28,6 +28,9 @@ public sealed class GamePlayHandler : Component
     /// <summary>The night's mode, difficulty and seed, fixed as the scene was built.</summary>
     public NightRules Night = NightRules.Classic;
 
+    /// <summary>True once the opening cut-scene is over and the player has taken over.</summary>
+    public bool HandedOver { get; private set; }
+
     /// <summary>True once the level's end sequence has started: later starts do nothing.</summary>
     public bool EndSequenceStarted { get; private set; }
 
@@ -83,6 +86,7 @@ public sealed class GamePlayHandler : Component
         yield return new WaitRealSeconds(Rules.CutSceneDelay);
         Current.CutCams?.SetActive(false);
         vUi!.GetComponent<Canvas>()!.Enabled = true;
+        HandedOver = true;
         if (Rules.FriendAfterCutScene) ActivateFriend();
         FPSPlayer!.Transform.ScaleTo(1f, 0.02f);
         ItemToSteal();

@@ -116,6 +116,14 @@ public sealed class HuntedMonster : Component
     public void Decide(float distance)
     {
         if (Enemy is not { objectToChase: { } body } enemy || Agent is not { } agent) return;
+        if (GamePlayHandler.SharedInstance is not { HandedOver: true, EndSequenceStarted: false })
+        {
+            // Before the player takes over, and once the night is won, it walks its rounds and heeds nothing.
+            SeesPlayer = false;
+            enemy.currentState = EnemyStates.Patrolling;
+            if (enemy.Patrol()) enemy.PatrolStep();
+            return;
+        }
         var hiding = PlayerHiding.Instance;
         SeesPlayer = Sees(body, hiding);
         if (SeesPlayer && !sawPlayerLastFrame)
