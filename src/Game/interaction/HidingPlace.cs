@@ -6,17 +6,18 @@ namespace Nightprowl.Game;
 /// <summary>
 /// What hiding in a kind of furniture is like: where the feet and the eye go (local to the piece), which way the
 /// view faces (local heading in degrees; none: back towards where the player came in), how far the view turns
-/// and tilts from there, and the picture laid over the view from inside.
+/// and tilts from there, the picture laid over the view from inside, and how a player says where they are
+/// ("under the bed") and where they come from ("out from under the bed").
 /// </summary>
-public sealed record HidingShape(string Type, Vector3 Inside, float EyeHeight, float? Facing, float HalfWidth, float PitchUp, float PitchDown, string View)
+public sealed record HidingShape(string Type, Vector3 Inside, float EyeHeight, float? Facing, float HalfWidth, float PitchUp, float PitchDown, string View, string In, string OutOf)
 {
     /// <summary>Every kind of furniture a player can hide in: inside a wardrobe, under a bed, in a bush, in a car.</summary>
     public static IReadOnlyList<HidingShape> All { get; } =
     [
-        new("wardrobe", Vector3.Zero, 1.5f, 0f, 22f, 10f, 18f, HidingViews.Wardrobe),
-        new("bed", new Vector3(0, 0, -0.1f), 0.2f, 0f, 38f, 8f, 6f, HidingViews.Bed),
-        new("bush", Vector3.Zero, 0.72f, null, 50f, 14f, 22f, HidingViews.Bush),
-        new("car", new Vector3(-0.4f, 0.25f, -0.1f), 0.85f, 0f, 65f, 14f, 18f, HidingViews.Car),
+        new("wardrobe", Vector3.Zero, 1.5f, 0f, 22f, 10f, 18f, HidingViews.Wardrobe, "in the wardrobe", "out of the wardrobe"),
+        new("bed", new Vector3(0, 0, -0.1f), 0.2f, 0f, 38f, 8f, 6f, HidingViews.Bed, "under the bed", "out from under the bed"),
+        new("bush", Vector3.Zero, 0.72f, null, 50f, 14f, 22f, HidingViews.Bush, "in the bush", "out of the bush"),
+        new("car", new Vector3(-0.4f, 0.25f, -0.1f), 0.85f, 0f, 65f, 14f, 18f, HidingViews.Car, "in the car", "out of the car"),
     ];
 
     public static HidingShape? Of(string type) => All.FirstOrDefault(shape => shape.Type == type);

@@ -58,7 +58,7 @@ public sealed class PlayerHiding : Component
         Begin(HidingState.GoingIn, place, feet, heading, shape.EyeHeight);
         TimesHidden++;
         place.Occupied = true;
-        Log.Info($"Hiding in the {shape.Type}");
+        Log.Info($"Hiding {shape.In}");
     }
 
     /// <summary>The leave button: back out to where the player went in, facing away from the place.</summary>
@@ -66,7 +66,7 @@ public sealed class PlayerHiding : Component
     {
         if (State != HidingState.Inside || Place is not { } place || Controller is null) return;
         Begin(HidingState.ComingOut, place, enteredFrom, HidingPlace.HeadingOf(enteredFrom - place.Transform.Position), Controller.CurrentEyeHeight);
-        Log.Info($"Leaving the {place.Shape!.Type}");
+        Log.Info($"Coming {place.Shape!.OutOf}");
     }
 
     /// <summary>The monster drags the player out: at once, where they went in.</summary>

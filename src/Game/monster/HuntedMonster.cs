@@ -136,7 +136,7 @@ public sealed class HuntedMonster : Component
         if (hiding is { State: HidingState.GoingIn, Place: { } entering } && SeesPlayer && watchedHideout != entering)
         {
             watchedHideout = entering;
-            Log.Info($"The monster saw the player hide in the {entering.Shape?.Type}");
+            Log.Info($"The monster saw the player hide {entering.Shape?.In}");
         }
         if (hiding is not { Hidden: true }) watchedHideout = null;
         else if (hiding.State == HidingState.Inside && hiding.Place != watchedHideout) ClosestToHiddenPlayer = MathF.Min(ClosestToHiddenPlayer, distance);
@@ -217,13 +217,13 @@ public sealed class HuntedMonster : Component
 
     void CheckHideout(EnemyScript enemy, NavAgent agent, PlayerHiding hiding)
     {
-        if (enemy.currentState != EnemyStates.CheckingHideout) Log.Info($"The monster goes to the {watchedHideout!.Shape?.Type} it saw the player hide in");
+        if (enemy.currentState != EnemyStates.CheckingHideout) Log.Info($"The monster goes for the player {watchedHideout!.Shape?.In}");
         if (!enemy.Chase()) return;
         enemy.currentState = EnemyStates.CheckingHideout;
         var entrance = hiding.EnteredFrom;
         agent.SetDestination(entrance);
         if (Flat(Transform.Position - entrance) > HideoutReach && Flat(Transform.Position - watchedHideout!.Transform.Position) > HideoutReach + 0.6f) return;
-        Log.Info($"The monster drags the player out of the {watchedHideout!.Shape?.Type}");
+        Log.Info($"The monster drags the player {watchedHideout!.Shape?.OutOf}");
         hiding.PullOut();
         watchedHideout = null;
         enemy.Catch();

@@ -56,7 +56,7 @@ public sealed class MonsterDebugView : Component
         var heard = hunter.HeardNoise is { } noise
             ? FormattableString.Invariant($"last heard: {noise.Name} {Time.GameTime - noise.Time:0.0} s ago, {Vector3.Distance(noise.At, Enemy.Transform.Position):0.0} m off")
             : "has heard nothing";
-        var hideout = hunter.WatchedHideout is { } place ? $"\nsaw the player hide in the {place.Shape?.Type}" : "";
+        var hideout = hunter.WatchedHideout is { } place ? $"\nsaw the player hide {place.Shape?.In}" : "";
         return $"{head}\n{sight}\n{heard}{hideout}";
     }
 
