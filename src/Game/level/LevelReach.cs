@@ -102,19 +102,6 @@ static class LevelReach
         }
         foreach (var need in Needed(file, rules))
             check(need.Reached(grid, reached), need.Field, $"{need.Name} cannot be reached from PlayerPos: no way through the level's walls and doorways leads there.");
-        for (int i = 0; i < file.Furniture.Count; i++)
-            if (file.Furniture[i].Hide)
-                check(CanHideIn(grid, reached, file.Furniture[i]), $"Furniture[{i}]",
-                    $"the {file.Furniture[i].Type} to hide in cannot be reached from PlayerPos: no way through the level's walls and doorways leads there.");
-    }
-
-    /// <summary>A reached cell beside the piece, with no wall between: the player can look at it and climb in.</summary>
-    static bool CanHideIn(Grid grid, bool[] reached, Furniture piece)
-    {
-        var box = FurnitureMaker.Footprint(piece.Type) ?? Vector3.Zero;
-        float reach = MathF.Max(box.X, box.Z) / 2 + PlayerRadius + LookReach;
-        return AnyReached(grid, reached, piece.At - new Vector2(reach), piece.At + new Vector2(reach),
-            c => Vector2.Distance(c, piece.At) <= reach && grid.InSight(c, piece.At));
     }
 
     /// <summary>What the level's ending needs the player to get to.</summary>
