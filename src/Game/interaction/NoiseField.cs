@@ -55,7 +55,7 @@ public sealed class NoiseField : Component
         recent.Add(noise);
         if (byPlayer) LastByPlayer = noise;
         if (kind != NoiseKind.Footstep)
-            Log.Info(FormattableString.Invariant($"Noise: {noise.Name} at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}), heard up to {loudness:0.#} m"));
+            Log.Info(FormattableString.Invariant($"Noise: {noise.Name}, heard up to {loudness:0.#} m, at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0})"));
         return noise;
     }
 

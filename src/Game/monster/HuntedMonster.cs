@@ -244,11 +244,15 @@ public sealed class HuntedMonster : Component
         return heard;
     }
 
+    /// <summary>Goes to look at the noise; a newer one heard on the way, or while searching, takes it there instead.</summary>
     void Investigate(EnemyScript enemy, Noise noise)
     {
         HeardNoise = noise;
-        NoisesInvestigated++;
-        Log.Info($"The monster heard a {noise.Name} and goes to look");
+        if (enemy.currentState != EnemyStates.Investigating)
+        {
+            NoisesInvestigated++;
+            Log.Info($"The monster heard a {noise.Name} and goes to look");
+        }
         enemy.currentState = EnemyStates.Investigating;
         searchPoints.Clear();
         ResetProgress();
