@@ -1,6 +1,9 @@
 namespace Nightprowl.Bench;
 
-/// <summary>Prints the game's speed and memory figures. Run: dotnet run -c Release --project bench [name ...]</summary>
+/// <summary>
+/// Prints the game's speed and memory figures. Run: dotnet run -c Release --project bench [name ...]; or
+/// <c>recording FILE</c> to check a recording of the game's sound (docs/sound.md).
+/// </summary>
 public static class Program
 {
     static readonly Dictionary<string, Action> Benches = new()
@@ -10,17 +13,22 @@ public static class Program
         ["navigation"] = NavigationBench.Run,
         ["levels"] = LevelBench.Run,
         ["render"] = RenderBench.Run,
+        ["pictures"] = PicturesBench.Run,
         ["walkthrough"] = WalkthroughBench.Run,
         ["ads"] = AdsBench.Run,
         ["online"] = OnlineBench.Run,
         ["menus"] = MenuBench.Run,
         ["profile"] = Profile.ProfileBench.Run,
+        ["settings-pictures"] = SettingsPictures.Run,
+        ["sound"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)
     {
-        // The profile bench loads a million players and starts servers: only when asked for (bench/profile.sh).
-        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name != "profile").ToArray() : args;
+        if (args is ["recording", var recording]) return SoundBench.Recording(recording);
+        // The profile bench loads a million players and starts servers, and the pictures are no figures (the game's
+        // overwrite the committed screenshots): only when asked for.
+        var chosen = args.Length == 0 ? Benches.Keys.Where(name => name is not ("profile" or "settings-pictures" or "pictures")).ToArray() : args;
         foreach (var name in chosen)
         {
             if (!Benches.TryGetValue(name, out var bench))

@@ -10,12 +10,15 @@ namespace Nightprowl.Bench.Profile;
 /// The profile server under load on loopback, a million players loaded: one instance on SQLite, one on
 /// PostgreSQL, three on PostgreSQL and Redis; Redis killed under load; the drills. Every rate is printed
 /// beside the trivial endpoint's (GET /health/live of the same server, in the same run): the ratio is
-/// the figure, since the machine is shared. PostgreSQL comes from NIGHTPROWL_TEST_POSTGRES (bench/profile.sh
+/// the figure, since the machine is shared. Rates are measured with wrk; the drills, which check every
+/// answer, with the client in LoadGenerator. PostgreSQL comes from NIGHTPROWL_TEST_POSTGRES (bench/profile.sh
 /// starts one); Redis is started here from the distribution's redis-server.
 /// </summary>
 public static class ProfileBench
 {
     static readonly int Players = int.TryParse(Environment.GetEnvironmentVariable("NIGHTPROWL_BENCH_PLAYERS"), out var players) ? players : 1_000_000;
+    /// <summary>Which deployments to measure: any of sqlite, postgres, scaled (all when unset).</summary>
+    static readonly string[] Parts = (Environment.GetEnvironmentVariable("NIGHTPROWL_BENCH_PARTS") ?? "sqlite,postgres,scaled").Split(',', StringSplitOptions.TrimEntries);
     const int Tickets = 10_000;
     const int Connections = 64;
     static readonly TimeSpan Phase = TimeSpan.FromSeconds(5);
@@ -28,15 +31,15 @@ public static class ProfileBench
         try
         {
             Console.WriteLine($"players loaded: {Players:N0}; {Connections} connections; {Phase.TotalSeconds:F0} s a call; logs in {Work}");
-            await SqliteAsync();
+            if (Parts.Contains("sqlite")) await SqliteAsync();
             var postgres = Environment.GetEnvironmentVariable("NIGHTPROWL_TEST_POSTGRES");
             if (string.IsNullOrEmpty(postgres))
             {
                 Console.WriteLine("PostgreSQL parts skipped: set NIGHTPROWL_TEST_POSTGRES, or run bench/profile.sh, which starts a private one.");
                 return;
             }
-            await PostgresAsync(postgres);
-            await ScaledAsync(postgres);
+            if (Parts.Contains("postgres")) await PostgresAsync(postgres);
+            if (Parts.Contains("scaled")) await ScaledAsync(postgres);
         }
         finally
         {
@@ -50,6 +53,10 @@ public static class ProfileBench
         var load = Stopwatch.StartNew();
         await BulkLoader.LoadSqliteAsync(path, Players);
         Console.WriteLine($"\n== one instance on SQLite (loaded {Players:N0} players in {load.Elapsed.TotalSeconds:F1} s)");
+        var open = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        await using (await Nightprowl.Backend.ProfileService.OpenAsync(new Nightprowl.Backend.ProfileServiceOptions { Store = "sqlite:" + path }))
+            Console.WriteLine($"service opened in this process, every rank loaded: {open.Elapsed.TotalSeconds:F2} s wall, {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds:F2} s CPU");
         using (var server = await StartTimedAsync("sqlite", null, "--store", "sqlite:" + path))
             await MeasureAsync([server]);
         await DrillsAsync("SQLite", ["--store", "sqlite:" + path]);
@@ -78,6 +85,8 @@ public static class ProfileBench
 
     sealed class Session(string[] tickets)
     {
+        public IReadOnlyList<string> All => tickets;
+
         public string Ticket(int worker, long sequence) => tickets[(int)((worker + sequence * Connections) % tickets.Length)];
     }
 
@@ -106,38 +115,60 @@ public static class ProfileBench
         return request;
     }
 
-    static JsonElement Data(byte[] body) => JsonDocument.Parse(body).RootElement.GetProperty("data");
+    static JsonElement Data(ReadOnlyMemory<byte> body) =>
+        JsonDocument.Parse(body).RootElement.TryGetProperty("data", out var data) ? data.Clone()
+        : throw new InvalidOperationException($"The server refused a call of the bench: {Encoding.UTF8.GetString(body.Span)}");
 
     const string TopBody = """{"StatisticName":"TotalScore","StartPosition":0,"MaxResultsCount":100,"ProfileConstraints":{"ShowDisplayName":true,"ShowOrigination":true}}""";
     const string AroundBody = """{"StatisticName":"TotalScore","MaxResultsCount":10,"ProfileConstraints":{"ShowDisplayName":true,"ShowOrigination":true}}""";
 
     static string ScoreBody(long value) => $$"""{"Statistics":[{"StatisticName":"TotalScore","Value":{{value}},"Version":0}]}""";
-    static string DataBody(long value) => $$$"""{"Data":{"GameData":"{\"LevelCompleted\":4,\"TotalScores\":{{{value}}},\"Coins\":0,\"Cash\":0,\"PlayerName\":\"x\",\"SetPlayerName\":true,\"RemoveAds\":false,\"name\":\"GameData\"}"}}""";
+    static string DataBody(object value) => $$$"""{"Data":{"GameData":"{\"LevelCompleted\":4,\"TotalScores\":{{{value}}},\"Coins\":0,\"Cash\":0,\"PlayerName\":\"x\",\"SetPlayerName\":true,\"RemoveAds\":false,\"name\":\"GameData\"}"}}""";
 
-    /// <summary>Every call the game makes, each against the trivial endpoint of the same servers in the same run.</summary>
-    static async Task<LoadResult> MeasureAsync(IReadOnlyList<ServerProcess> servers)
+    /// <summary>One call as wrk sends it: the body may hold "{random}", "{sequence}" or "{player}".</summary>
+    sealed record Call(string Name, string Method, string Path, string? Body, bool WithTicket);
+
+    static readonly Call Trivial = new("trivial: GET /health/live", "GET", "/health/live", null, false);
+    static readonly Call Top = new("GetLeaderboard top 100", "POST", "/Client/GetLeaderboard", TopBody, true);
+    static readonly Call Around = new("GetLeaderboardAroundPlayer 10", "POST", "/Client/GetLeaderboardAroundPlayer", AroundBody, true);
+
+    /// <summary>
+    /// Every call the game makes, each right after the trivial endpoint of the same servers, so that each
+    /// ratio compares two runs seconds apart on a machine whose load drifts.
+    /// </summary>
+    static async Task MeasureAsync(IReadOnlyList<ServerProcess> servers)
+    {
+        var session = await LogInAsync(servers, Tickets);
+        await MeasurePairsAsync(servers, session,
+        [
+            new("LoginWithCustomID (returning)", "POST", "/Client/LoginWithCustomID", """{"TitleId":"NIGHTPROWL","CustomId":"bench-{player}","CreateAccount":true}""", false),
+            Top,
+            Around,
+            new("GetUserData", "POST", "/Client/GetUserData", "{}", true),
+            new("UpdateUserData", "POST", "/Client/UpdateUserData", DataBody("{sequence}"), true),
+            new("UpdatePlayerStatistics", "POST", "/Client/UpdatePlayerStatistics", """{"Statistics":[{"StatisticName":"TotalScore","Value":{random},"Version":0}]}""", true),
+        ]);
+    }
+
+    /// <summary>Each call after a run of the trivial endpoint; prints the table and returns the pairs.</summary>
+    static async Task<List<(LoadResult Trivial, LoadResult Call)>> MeasurePairsAsync(IReadOnlyList<ServerProcess> servers, Session session, Call[] calls, string? loadCpus = null)
     {
         var addresses = servers.Select(server => server.Address).ToList();
         var pids = servers.Select(server => server.Pid).ToList();
-        var session = await LogInAsync(servers, Tickets);
-        var random = new ThreadLocal<Random>(() => new Random());
-        Task<LoadResult> Load(string name, LoadGenerator.RequestMaker make) => LoadGenerator.RunAsync(name, addresses, Connections, Phase, make, pids);
-
-        await Load("warm-up", (worker, sequence) => Post("GetLeaderboard", session.Ticket(worker, sequence), TopBody));
-        var trivial = await Load("trivial: GET /health/live", (_, _) => new HttpRequestMessage(HttpMethod.Get, "/health/live"));
-        var results = new List<LoadResult>
+        var tickets = Path.Combine(Work, $"tickets-{Guid.NewGuid():N}.txt");
+        await File.WriteAllLinesAsync(tickets, session.All);
+        Task<LoadResult> Load(Call call, TimeSpan duration) =>
+            Wrk.RunAsync(call.Name, addresses, call.Method, call.Path, call.Body, call.WithTicket ? tickets : null, Tickets, Connections, duration, pids, Work, loadCpus);
+        await Load(Top, TimeSpan.FromSeconds(2));
+        var pairs = new List<(LoadResult, LoadResult)>();
+        foreach (var call in calls)
         {
-            await Load("LoginWithCustomID (returning)", (worker, sequence) => Login((int)((worker + sequence * Connections) % Tickets))),
-            await Load("GetLeaderboard top 100", (worker, sequence) => Post("GetLeaderboard", session.Ticket(worker, sequence), TopBody)),
-            await Load("GetLeaderboardAroundPlayer 10", (worker, sequence) => Post("GetLeaderboardAroundPlayer", session.Ticket(worker, sequence), AroundBody)),
-            await Load("GetUserData", (worker, sequence) => Post("GetUserData", session.Ticket(worker, sequence), "{}")),
-            await Load("UpdateUserData", (worker, sequence) => Post("UpdateUserData", session.Ticket(worker, sequence), DataBody(sequence))),
-            await Load("UpdatePlayerStatistics", (worker, sequence) => Post("UpdatePlayerStatistics", session.Ticket(worker, sequence), ScoreBody(random.Value!.Next(1_000_000)))),
-        };
+            var trivial = await Load(Trivial, Phase);
+            pairs.Add((trivial, await Load(call, Phase)));
+        }
         LoadGenerator.PrintHeader();
-        LoadGenerator.Print(trivial, null);
-        foreach (var result in results) LoadGenerator.Print(result, trivial);
-        return results[1];
+        foreach (var (trivial, call) in pairs) LoadGenerator.Print(call, trivial);
+        return pairs;
     }
 
     // ---- Three instances on PostgreSQL and Redis ---------------------------------------------
@@ -148,10 +179,11 @@ public static class ProfileBench
         await BulkLoader.LoadPostgresAsync(database, Players);
         using var redis = await RedisServer.StartAsync(Work);
         string[] args = ["--store", "postgres:" + database, "--ranks", "redis:" + redis.Endpoint];
-        // Each instance is held to three CPUs of its own, as it would be on a machine of its own.
+        // Each instance is held to three CPUs of its own, as it would be on a machine of its own, and the
+        // load to others again.
         string[] cpus = ["0-2", "3-5", "6-8"];
 
-        Console.WriteLine($"\n== PostgreSQL and Redis: one instance (CPUs {cpus[0]}), then three (CPUs {string.Join(", ", cpus)})");
+        Console.WriteLine($"\n== PostgreSQL and Redis: one instance (CPUs {cpus[0]}), then three (CPUs {string.Join(", ", cpus)}); wrk on CPUs {LoadCpus}");
         var first = await StartTimedAsync("scaled-0", cpus[0], args);
         var servers = new List<ServerProcess> { first };
         try
@@ -170,22 +202,14 @@ public static class ProfileBench
         }
     }
 
+    const string LoadCpus = "9-13";
+
     static async Task<(LoadResult Top, LoadResult Around)> ReadRatesAsync(IReadOnlyList<ServerProcess> servers)
     {
-        var addresses = servers.Select(server => server.Address).ToList();
-        var pids = servers.Select(server => server.Pid).ToList();
         var session = await LogInAsync(servers, Tickets);
-        await LoadGenerator.RunAsync("warm-up", addresses, Connections, TimeSpan.FromSeconds(2), (worker, sequence) => Post("GetLeaderboard", session.Ticket(worker, sequence), TopBody), pids);
-        var trivial = await LoadGenerator.RunAsync($"trivial, {servers.Count} instance(s)", addresses, Connections, Phase, (_, _) => new HttpRequestMessage(HttpMethod.Get, "/health/live"), pids);
-        var top = await LoadGenerator.RunAsync($"GetLeaderboard top 100, {servers.Count} instance(s)", addresses, Connections, Phase,
-            (worker, sequence) => Post("GetLeaderboard", session.Ticket(worker, sequence), TopBody), pids);
-        var around = await LoadGenerator.RunAsync($"AroundPlayer 10, {servers.Count} instance(s)", addresses, Connections, Phase,
-            (worker, sequence) => Post("GetLeaderboardAroundPlayer", session.Ticket(worker, sequence), AroundBody), pids);
-        LoadGenerator.PrintHeader();
-        LoadGenerator.Print(trivial, null);
-        LoadGenerator.Print(top, trivial);
-        LoadGenerator.Print(around, trivial);
-        return (top, around);
+        Console.WriteLine($"{servers.Count} instance(s):");
+        var pairs = await MeasurePairsAsync(servers, session, [Top, Around], LoadCpus);
+        return (pairs[0].Call, pairs[1].Call);
     }
 
     /// <summary>After writes spread over every instance, each instance answers the same board and the same places.</summary>
@@ -212,9 +236,9 @@ public static class ProfileBench
     }
 
     /// <summary>
-    /// Writers each own a player and post rising scores while readers read the board; Redis is killed
-    /// with SIGKILL and started again, empty. Measured: how long after the restart the board is served
-    /// again, and whether every acknowledged score is in the store and on the board afterwards.
+    /// Writers each own a player and post rising scores ten times a second; Redis is killed with SIGKILL
+    /// and started again, empty. Measured: how long after the restart the board is served again, and
+    /// whether every acknowledged score is on the board afterwards.
     /// </summary>
     static async Task RedisKilledUnderLoadAsync(IReadOnlyList<ServerProcess> servers, RedisServer redis)
     {
@@ -228,7 +252,7 @@ public static class ProfileBench
             {
                 if (response.IsSuccessStatusCode) Interlocked.Exchange(ref acknowledged[worker], 2_000_000 + sequence);
                 return response.IsSuccessStatusCode;
-            });
+            }, pace: TimeSpan.FromMilliseconds(100));
         await Task.Delay(5000);
         redis.Kill();
         await Task.Delay(2000);
@@ -244,13 +268,13 @@ public static class ProfileBench
         var servedAgain = restarted.Elapsed;
         var writes = await load;
         Console.WriteLine($"Redis killed under load and started empty: board served again {servedAgain.TotalSeconds:F2} s after the restart; " +
-            $"{writes.Requests - writes.Failures:N0} writes acknowledged, {writes.Failures:N0} refused or failed meanwhile");
+            $"{writes.Requests - writes.Failures:N0} writes acknowledged, {writes.Failures:N0} refused or failed; statuses {string.Join(", ", writes.Statuses.OrderBy(pair => pair.Key).Select(pair => $"{(int)pair.Key}: {pair.Value}"))}");
 
         var lost = 0;
         for (var writer = 0; writer < writers; writer++)
         {
             var around = await (await http.SendAsync(Post("GetLeaderboardAroundPlayer", session.Ticket(writer, 0), """{"StatisticName":"TotalScore","MaxResultsCount":1}"""))).Content.ReadAsByteArrayAsync();
-            if (Data(around).GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt64() != acknowledged[writer]) lost++;
+            if (Data(around).GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt64() < acknowledged[writer]) lost++;
         }
         Console.WriteLine($"acknowledged writes missing from the board after the rebuild: {lost} of {writers} players");
     }
@@ -269,7 +293,10 @@ public static class ProfileBench
         await RefusalsAsync(args);
     }
 
-    /// <summary>500 clients at once, each writing its own player's record: no error, and each record ends as its last acknowledged write.</summary>
+    /// <summary>
+    /// 500 clients at once, each writing its own player's record ten times a second (far more than a game
+    /// does, and within the per-ticket rate): no error, and each record ends as its last acknowledged write.
+    /// </summary>
     static async Task ConcurrentClientsAsync(ServerProcess server)
     {
         const int clients = 500;
@@ -281,12 +308,13 @@ public static class ProfileBench
             {
                 if (response.IsSuccessStatusCode) acknowledged[worker] = sequence;
                 return response.IsSuccessStatusCode;
-            });
+            }, pace: TimeSpan.FromMilliseconds(100));
         var lost = await CountRecordsNotMatchingAsync(server, session, acknowledged);
         Console.WriteLine($"500 concurrent clients: {result.Requests:N0} writes in {result.Seconds:F0} s, {result.Failures} errors, {lost} lost acknowledged writes; p99 {result.Percentile(99):F1} ms");
     }
 
-    static async Task<int> CountRecordsNotMatchingAsync(ServerProcess server, Session session, long[] expected, long[]? orNext = null)
+    /// <summary>Players whose stored record is not the one expected; with <paramref name="atLeast"/>, those whose record is older than it (a later write in flight may have landed).</summary>
+    static async Task<int> CountRecordsNotMatchingAsync(ServerProcess server, Session session, long[] expected, bool atLeast = false)
     {
         using var http = new HttpClient { BaseAddress = server.Address };
         var mismatched = 0;
@@ -295,7 +323,7 @@ public static class ProfileBench
             var body = await (await http.SendAsync(Post("GetUserData", session.Ticket(worker, 0), "{}"))).Content.ReadAsByteArrayAsync();
             var record = JsonDocument.Parse(Data(body).GetProperty("Data").GetProperty("GameData").GetProperty("Value").GetString()!).RootElement;
             var stored = record.GetProperty("TotalScores").GetInt64();
-            if (stored != expected[worker] && (orNext is null || stored != orNext[worker])) mismatched++;
+            if (atLeast ? stored < expected[worker] : stored != expected[worker]) mismatched++;
         }
         return mismatched;
     }
@@ -325,20 +353,15 @@ public static class ProfileBench
             $"statuses {string.Join(", ", result.Statuses.Where(pair => pair.Key != 0).OrderBy(pair => pair.Key).Select(pair => $"{(int)pair.Key}: {pair.Value}"))}");
     }
 
-    /// <summary>Writers post rising records; the server is killed with SIGKILL mid-write and started again. Each record must hold its last acknowledged write, or the one in flight at the kill.</summary>
+    /// <summary>Writers post rising records; the server is killed with SIGKILL mid-write and started again. Each record must hold its last acknowledged write, or the later one in flight at the kill.</summary>
     static async Task KilledDuringWritesAsync(string[] args)
     {
         const int writers = 64;
         var server = await ServerProcess.StartAsync(Path.Combine(Work, "killed.log"), null, args);
         var session = await LogInAsync([server], writers);
         var acknowledged = new long[writers];
-        var attempted = new long[writers];
         var load = LoadGenerator.RunAsync("writes until the kill", [server.Address], writers, TimeSpan.FromSeconds(6),
-            (worker, sequence) =>
-            {
-                attempted[worker] = sequence;
-                return Post("UpdateUserData", session.Ticket(worker, 0), DataBody(sequence));
-            }, [],
+            (worker, sequence) => Post("UpdateUserData", session.Ticket(worker, 0), DataBody(sequence)), [],
             (response, _, worker, sequence) =>
             {
                 if (response.IsSuccessStatusCode) acknowledged[worker] = sequence;
@@ -348,7 +371,7 @@ public static class ProfileBench
         server.Kill();
         var writes = await load;
         using var again = await ServerProcess.StartAsync(Path.Combine(Work, "killed.log"), null, args);
-        var lost = await CountRecordsNotMatchingAsync(again, session, acknowledged, attempted);
+        var lost = await CountRecordsNotMatchingAsync(again, session, acknowledged, atLeast: true);
         Console.WriteLine($"kill -9 during writes: {writes.Requests - writes.Failures:N0} writes acknowledged before the kill, {lost} of {writers} records lost their last acknowledged write");
     }
 

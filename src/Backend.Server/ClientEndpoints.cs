@@ -91,6 +91,7 @@ static class ClientEndpoints
         if (shared)
         {
             var bytes = SharedResults.GetValue(response.Data!, _ => JsonSerializer.SerializeToUtf8Bytes(response, resultType));
+            context.Response.ContentLength = bytes.Length;
             await context.Response.Body.WriteAsync(bytes, CancellationToken.None);
             return;
         }

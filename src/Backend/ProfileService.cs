@@ -268,23 +268,18 @@ public sealed class ProfileService : IAsyncDisposable
         var playerId = request.PlayFabId ?? caller;
         Validate.Text(playerId, nameof(GetLeaderboardAroundPlayerRequest.PlayFabId), 1, Limits.IdLength);
 
-        var (position, total) = await Guard(() => RankedPositionAsync(statistic!, playerId, cancel));
         var result = new GetLeaderboardAroundPlayerResult { Version = StatisticVersion };
         if (count == 0) return result;
-        // A player without a value stands after everyone who has one, with 0.
-        var unranked = position is null;
-        var listed = unranked ? count - 1 : count;
-        var place = position ?? total;
-        var start = Math.Clamp(place - (listed - 1) / 2, 0, Math.Max(0, total - listed));
-        if (unranked) start = Math.Max(0, total - listed);
-        var page = await Guard(() => RankedRangeAsync(statistic!, start, listed, cancel));
-        if (unranked)
+        RequireRanks();
+        var window = await Guard(() => ranks.AroundAsync(statistic!, playerId, count, cancel));
+        if (!window.PlayerRanked)
         {
+            // A player without a value stands after everyone who has one, with 0.
             var profile = (await Guard(() => store.GetProfilesAsync([playerId], cancel))).GetValueOrDefault(playerId)
                 ?? throw new BackendException(BackendErrorCode.AccountNotFound, "No player has this id.", nameof(GetLeaderboardAroundPlayerRequest.PlayFabId));
-            page.Add(new RankedEntry(playerId, 0, new LeaderboardProfile(0, profile.DisplayName, profile.Origination, profile.CreatedMs)));
+            window.Entries.Add(new RankedEntry(playerId, 0, new LeaderboardProfile(0, profile.DisplayName, profile.Origination, profile.CreatedMs)));
         }
-        result.Leaderboard.AddRange(await EntriesAsync(page, start, request.ProfileConstraints, cancel));
+        result.Leaderboard.AddRange(await EntriesAsync(window.Entries, window.Start, request.ProfileConstraints, cancel));
         return result;
     }
 
@@ -330,12 +325,6 @@ public sealed class ProfileService : IAsyncDisposable
         return count == 0 ? [] : await ranks.RangeAsync(statistic, start, count, cancel);
     }
 
-    async Task<(int? Position, int Count)> RankedPositionAsync(string statistic, string playerId, CancellationToken cancel)
-    {
-        RequireRanks();
-        return await ranks.PositionAsync(statistic, playerId, cancel);
-    }
-
     void RequireRanks()
     {
         if (ranks.Unavailable is { } why) throw new BackendException(BackendErrorCode.ServiceUnavailable, $"Leaderboards are not available right now: {why}");
@@ -366,18 +355,17 @@ public sealed class ProfileService : IAsyncDisposable
             throw new BackendException(BackendErrorCode.NotAuthenticated, "This call needs the session ticket of a log-in in the X-Authorization header.");
         if (!LooksLikeTicket(sessionTicket))
             throw new BackendException(BackendErrorCode.InvalidSessionTicket, "The session ticket is not one this service gave out.");
-        var hash = HashTicket(sessionTicket);
-        var cacheKey = Convert.ToHexString(hash);
-        if (!knownTickets.TryGetValue(cacheKey, out var session))
+        // Tickets already seen are known by their text inside this process; the store keeps only hashes.
+        if (!knownTickets.TryGetValue(sessionTicket, out var session))
         {
-            session = await Guard(() => store.FindSessionAsync(hash, cancel))
+            session = await Guard(() => store.FindSessionAsync(HashTicket(sessionTicket), cancel))
                 ?? throw new BackendException(BackendErrorCode.InvalidSessionTicket, "The session ticket is not one this service gave out.");
             if (knownTickets.Count >= TicketCacheLimit) knownTickets.Clear();
-            knownTickets[cacheKey] = session;
+            knownTickets[sessionTicket] = session;
         }
         if (session.ExpiresMs <= NowMs())
         {
-            knownTickets.TryRemove(cacheKey, out _);
+            knownTickets.TryRemove(sessionTicket, out _);
             throw new BackendException(BackendErrorCode.ExpiredSessionTicket, "The session ticket has expired; log in again.");
         }
         return session.PlayerId;

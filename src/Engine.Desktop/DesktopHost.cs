@@ -15,6 +15,9 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     /// <summary>Closes the window once the single screenshot is saved.</summary>
     public bool QuitAfterScreenshot { get; init; }
 
+    /// <summary>When set, the single screenshot waits, after <see cref="ScreenshotAfter"/>, for the first frame this holds on.</summary>
+    public Func<bool>? ScreenshotWhen { get; init; }
+
     /// <summary>Saves a numbered PNG into this folder every <see cref="ScreenshotEvery"/> seconds.</summary>
     public string? ScreenshotDirectory { get; init; }
     public float ScreenshotEvery { get; init; }
@@ -22,14 +25,27 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     /// <summary>Closes the window after this many seconds.</summary>
     public float? QuitAfter { get; init; }
 
-    /// <summary>Frames per second the host aims for; 0 runs as fast as it can.</summary>
-    public int TargetFrameRate { get; init; } = 60;
+    /// <summary>Frames per second a bench holds the host to (0: as fast as it can), whatever the game's frame-rate limit says.</summary>
+    public int? TargetFrameRate { get; init; }
 
-    /// <summary>Shows the frame rate in a corner and logs the average when the window closes.</summary>
+    /// <summary>Shows the frame rate in a corner and logs the average when the window closes (the game can show it too, <see cref="DisplayRequest.ShowFrameRate"/>).</summary>
     public bool ShowFrameRate { get; init; }
 
     /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
     public Action? BeforeStep { get; init; }
+
+    /// <summary>Times every pass of every frame (the render bench); waiting on the driver after each pass slows the frames.</summary>
+    public PassTimes? PassTimes { get; init; }
+
+    /// <summary>Notes every frame's cost while it records (the render bench).</summary>
+    public FrameRecorder? Recorder { get; init; }
+
+    /// <summary>
+    /// After the run, draws its last 3-D frame again for this many seconds with nothing else (no world step, no
+    /// culling or light work, no interface), first with the game's shaders and then with a plain unlit one, so a
+    /// bench can tell the engine's own cost and the lighting's from raylib's (needs <see cref="Recorder"/>).
+    /// </summary>
+    public float ReplaySeconds { get; init; }
 
     /// <summary>The window's icon in several sizes; the window manager picks the one it shows.</summary>
     public IReadOnlyList<IconImage> Icons { get; init; } = [];
@@ -39,12 +55,27 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
 public readonly record struct DesktopRunStats(int Frames, double Seconds, int ObjectsDrawn)
 {
     public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
+
+    /// <summary>The recorded frames of the run, then of its last frame drawn again with the game's shaders and with a plain one.</summary>
+    public FrameFigures Recorded { get; init; }
+    public FrameFigures Replayed { get; init; }
+    public FrameFigures ReplayedPlain { get; init; }
+
+    /// <summary>Milliseconds of the last bake of the static lamps.</summary>
+    public double BakeMilliseconds { get; init; }
+
+    /// <summary>Canvases the last frame copied from their kept picture rather than drew afresh.</summary>
+    public int CachedCanvases { get; init; }
 }
 
 /// <summary>The window host: opens the window, feeds the real clock and the devices, draws the world.</summary>
 public static class DesktopHost
 {
     const float LongestFrame = 0.1f;
+
+    /// <summary>The step of the frames a fast-forward runs, and how long they may take before a picture is drawn.</summary>
+    const float FastForwardStep = 1f / 60f;
+    const double FastForwardBurstSeconds = 0.04;
 
     /// <summary>Frames left out of the run's figures: the first ones compile code and fill the shadow map.</summary>
     public const int WarmUpFrames = 30;
@@ -77,48 +108,133 @@ public static class DesktopHost
 
     public const string NoDisplayMessage = "no display found: run on a desktop or use --headless";
 
+    static TextureSet? preparedTextures;
+    static FontSet.Glyphs? preparedGlyphs;
+
+    /// <summary>
+    /// Starts making the renderers' textures and rasterising the fonts on worker threads, so that by the time the
+    /// window opens they only need uploading. Call it as early as the process knows it will open a window.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        preparedTextures ??= TextureSet.StartGenerating(SceneRenderer.SkyCubeSize);
+        preparedGlyphs ??= FontSet.StartRasterising();
+    }
+
     public static DesktopRunStats Run(World world, DesktopOptions options)
     {
+        PrepareInBackground();
+        var (textures, glyphs) = (preparedTextures!, preparedGlyphs!);
+        // The textures' pixels serve every window; the glyphs go to this window's fonts, so the next one rasterises its own.
+        preparedGlyphs = null;
         if (!TryOpenWindow(options)) throw new InvalidOperationException(NoDisplayMessage);
-        var pacer = new FramePacer(options.TargetFrameRate);
+        var pacer = new FramePacer(FrameCap(world, options));
+        var window = new WindowKeeper();
         var devices = new DeviceInput();
         var screenshots = new Screenshots(options);
         DesktopRunStats stats;
-        using (var scene = new SceneRenderer())
-        using (var ui = new UiRenderer())
+        using (var scene = new SceneRenderer(textures))
+        using (var ui = new UiRenderer(glyphs))
         {
             float clock = 0;
             int frames = 0;
             var counting = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var times = options.PassTimes;
+                times?.Begin();
+                window.Apply(world.Display);
+                if (pacer.FramesPerSecond != FrameCap(world, options)) pacer = new FramePacer(FrameCap(world, options));
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.Ui.ScreenSize = screen;
                 devices.Read(world.Input);
                 options.BeforeStep?.Invoke();
                 float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
-                world.Step(delta);
-                clock += delta;
-                if (++frames == WarmUpFrames) counting.Restart();
+                // A fast-forward under way goes on in its own fixed steps; one asked for in this frame starts at once.
+                if (!world.FastForwarding)
+                {
+                    world.Step(delta);
+                    clock += delta;
+                }
+                clock += RunFastForward(world);
+                if (++frames == WarmUpFrames)
+                {
+                    counting.Restart();
+                    times?.Reset();
+                }
+                times?.End(0);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
-                if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen);
+                if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen, times);
                 ui.Draw(world);
-                if (options.ShowFrameRate) Raylib.DrawFPS(10, 10);
+                if (options.ShowFrameRate || world.Display.ShowFrameRate) Raylib.DrawFPS(10, 10);
+                Rlgl.DrawRenderBatchActive();
+                times?.End(7);
                 bool shotTaken = screenshots.Capture(clock);
                 Raylib.EndDrawing();
+                times?.End(8);
+                if (frames == 1) NoteFirstFrame();
+                options.Recorder?.EndOfFrame();
                 pacer.Wait();
                 if (options.QuitAfter is { } quitAfter && clock >= quitAfter) break;
                 if (shotTaken && options.QuitAfterScreenshot) break;
             }
-            stats = new DesktopRunStats(Math.Max(0, frames - WarmUpFrames), frames > WarmUpFrames ? counting.Elapsed.TotalSeconds : 0, scene.DrawnObjects);
+            stats = new DesktopRunStats(Math.Max(0, frames - WarmUpFrames), frames > WarmUpFrames ? counting.Elapsed.TotalSeconds : 0, scene.DrawnObjects)
+            {
+                Recorded = options.Recorder?.Figures() ?? default,
+                BakeMilliseconds = scene.Statics.LastBake.TotalMilliseconds,
+                CachedCanvases = ui.CachedCanvases,
+            };
+            if (options.Recorder is { } recorder && options.ReplaySeconds > 0)
+                stats = stats with { Replayed = Replay(scene, world, recorder, options.ReplaySeconds, plain: false), ReplayedPlain = Replay(scene, world, recorder, options.ReplaySeconds, plain: true) };
             if (options.ShowFrameRate)
                 Log.Info($"Average frame rate: {stats.FramesPerSecond.ToString("0.0", CultureInfo.InvariantCulture)} fps over {stats.Frames} frames, {stats.ObjectsDrawn} objects drawn in the last.");
         }
         Raylib.CloseWindow();
         return stats;
+    }
+
+    /// <summary>How long the process took to show its first frame, from its start: the figure a player waits on.</summary>
+    static void NoteFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        var since = DateTime.Now - process.StartTime;
+        Log.Info($"First frame shown {since.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms after the process started.");
+    }
+
+    /// <summary>A burst of the frames of a fast-forward, each on the fixed step, until it ends or a picture is due; the seconds they covered.</summary>
+    static float RunFastForward(World world)
+    {
+        float covered = 0;
+        var burst = Stopwatch.StartNew();
+        while (world.FastForwarding && burst.Elapsed.TotalSeconds < FastForwardBurstSeconds)
+        {
+            world.Step(FastForwardStep);
+            covered += FastForwardStep;
+        }
+        return covered;
+    }
+
+    /// <summary>The frames a second the host aims for: a bench's own figure, else the game's frame-rate limit.</summary>
+    static int FrameCap(World world, DesktopOptions options) => options.TargetFrameRate ?? world.Display.FrameCap;
+
+    static FrameFigures Replay(SceneRenderer scene, World world, FrameRecorder recorder, float seconds, bool plain)
+    {
+        recorder.Clear();
+        var clock = Stopwatch.StartNew();
+        for (int frame = 0; !Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds; frame++)
+        {
+            recorder.Recording = frame >= WarmUpFrames;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
+            scene.DrawAgain(plain);
+            Raylib.EndDrawing();
+            recorder.EndOfFrame();
+        }
+        var figures = recorder.Figures();
+        recorder.Recording = false;
+        return figures;
     }
 
     /// <summary>
@@ -128,6 +244,8 @@ public static class DesktopHost
     /// </summary>
     sealed class FramePacer(int framesPerSecond)
     {
+        public int FramesPerSecond { get; } = framesPerSecond;
+
         static readonly long Margin = Stopwatch.Frequency / 500;
         readonly long period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
         long deadline = Stopwatch.GetTimestamp();
@@ -159,7 +277,7 @@ public static class DesktopHost
         public bool Capture(float clock)
         {
             bool single = false;
-            if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter)
+            if (options.ScreenshotPath is { } path && !singleTaken && clock >= options.ScreenshotAfter && (options.ScreenshotWhen?.Invoke() ?? true))
             {
                 singleTaken = single = true;
                 Save(path);

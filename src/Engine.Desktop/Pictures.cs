@@ -29,6 +29,9 @@ sealed unsafe class Pictures : IDisposable
         Raylib.SetTextureFilter(vignette, TextureFilter.Bilinear);
     }
 
+    /// <summary>The player's brightness, which the calibration picture shows its dark symbol through.</summary>
+    public float Brightness { get; set; } = 1f;
+
     public void Draw(string? picture, Rectangle area, Raylib_cs.Color colour, float cornerRadius, Raylib_cs.Color? outline, float turnDegrees)
     {
         var box = new Box(area, colour, turnDegrees);
@@ -55,6 +58,7 @@ sealed unsafe class Pictures : IDisposable
             case "medal": Medal(box); break;
             case "play-badge": PlayBadge(box); break;
             case "bubbles": Bubbles(box); break;
+            case "calibration": Calibration(area, Brightness); break;
             default: Rounded(area, colour, cornerRadius, outline); break;
         }
     }
@@ -212,6 +216,23 @@ sealed unsafe class Pictures : IDisposable
         box.Rect(0.14f, 0.31f, 0.64f, 0.71f, 0.8f, dark: true);
         box.Rect(0.7f, 0.31f, 0.86f, 0.45f, 0.6f, dark: true);
         box.Ellipse(0.78f, 0.58f, 0.05f, 0.05f, 0.7f, dark: true);
+    }
+
+    /// <summary>
+    /// The brightness calibration: a crescent moon on black, in a tone just above black lifted by the brightness
+    /// as the 3-D view's darkest shadows are. Raised until the moon is barely seen, the dark of the night is dark
+    /// but not lost on that screen. A faint frame shows where to look.
+    /// </summary>
+    static void Calibration(Rectangle area, float brightness)
+    {
+        Raylib.DrawRectangleRec(area, Raylib_cs.Color.Black);
+        Raylib.DrawRectangleLinesEx(area, MathF.Max(1f, area.Height / 180f), new Raylib_cs.Color(60, 60, 60, 255));
+        byte level = (byte)(RenderSettings.Brighten(RenderSettings.CalibrationLevel, brightness) * 255f + 0.5f);
+        var symbol = new Raylib_cs.Color(level, level, level, (byte)255);
+        var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
+        float radius = MathF.Min(area.Width, area.Height) * 0.3f;
+        Raylib.DrawCircleV(centre, radius, symbol);
+        Raylib.DrawCircleV(centre + new Vector2(radius * 0.45f, -radius * 0.2f), radius * 0.85f, Raylib_cs.Color.Black);
     }
 
     static Raylib_cs.Color Shade(Raylib_cs.Color colour, float brightness, float alpha) => new(

@@ -11,12 +11,15 @@ public static class ProceduralTextures
     const int SurfaceSize = 256;
     const int SkySize = 1024;
 
-    public static readonly string[] Names = ["wood", "wallpaper", "plaster", "grass", "tiles", "carpet", "brick", "metal", "concrete", "nightsky"];
+    public static readonly string[] Names = ["wood", "wallpaper", "plaster", "grass", "tiles", "carpet", "brick", "metal", "concrete", "skin", "cloth", "hide"];
+
+    /// <summary>The stars, made as a wrap-around picture and turned into the faces of the sky's cube.</summary>
+    public const string NightSkyName = "nightsky";
 
     /// <summary>Pixels along each side: the sky is seen across a far wider angle than any surface, so it is finer.</summary>
-    public static int SizeOf(string name) => name == "nightsky" ? SkySize : SurfaceSize;
+    public static int SizeOf(string name) => name == NightSkyName ? SkySize : SurfaceSize;
 
-    /// <summary>RGBA bytes, row by row, <see cref="SizeOf"/> pixels square.</summary>
+    /// <summary>RGBA bytes, row by row, <see cref="SizeOf"/> pixels square; the rows are made on all cores.</summary>
     public static byte[] Generate(string name)
     {
         Func<float, float, Vector3> shade = name switch
@@ -30,12 +33,16 @@ public static class ProceduralTextures
             "brick" => Brick,
             "metal" => Metal,
             "concrete" => Concrete,
-            "nightsky" => NightSky,
+            "skin" => Skin,
+            "cloth" => Cloth,
+            "hide" => Hide,
+            NightSkyName => NightSky,
             _ => throw new ArgumentException($"No procedural texture is called '{name}'.", nameof(name)),
         };
         int size = SizeOf(name);
         var pixels = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 var colour = Vector3.Clamp(shade((float)x / size, (float)y / size), Vector3.Zero, Vector3.One);
@@ -45,7 +52,81 @@ public static class ProceduralTextures
                 pixels[i + 2] = (byte)(colour.Z * 255 + 0.5f);
                 pixels[i + 3] = 255;
             }
+        });
         return pixels;
+    }
+
+    /// <summary>
+    /// The six faces of a cube map (+X -X +Y -Y +Z -Z, RGBA rows) of the stars: each texel's direction looks the
+    /// star picture up as the sky once did per pixel, four times round the horizon and twice from pole to pole.
+    /// </summary>
+    public static byte[] SkyCube(byte[] stars, int faceSize)
+    {
+        int starSize = SizeOf(NightSkyName);
+        var faces = new byte[6 * faceSize * faceSize * 4];
+        Parallel.For(0, 6 * faceSize, row =>
+        {
+            int face = row / faceSize, y = row % faceSize;
+            for (int x = 0; x < faceSize; x++)
+            {
+                float s = 2f * (x + 0.5f) / faceSize - 1f, t = 2f * (y + 0.5f) / faceSize - 1f;
+                var d = Vector3.Normalize(face switch
+                {
+                    0 => new Vector3(1, -t, -s),
+                    1 => new Vector3(-1, -t, s),
+                    2 => new Vector3(s, 1, t),
+                    3 => new Vector3(s, -1, -t),
+                    4 => new Vector3(s, -t, 1),
+                    _ => new Vector3(-s, -t, -1),
+                });
+                float u = (MathF.Atan2(d.X, d.Z) / MathF.Tau + 0.5f) * 4f, v = (MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) / MathF.PI + 0.5f) * 2f;
+                var colour = Bilinear(stars, starSize, Fract(u) * starSize - 0.5f, Fract(v) * starSize - 0.5f);
+                int i = (row * faceSize + x) * 4;
+                faces[i] = (byte)(colour.X + 0.5f);
+                faces[i + 1] = (byte)(colour.Y + 0.5f);
+                faces[i + 2] = (byte)(colour.Z + 0.5f);
+                faces[i + 3] = 255;
+            }
+        });
+        return faces;
+    }
+
+    /// <summary>Levels of a square RGBA texture, down to one pixel, each the average of four pixels of the one before, one after another.</summary>
+    public static int MipmapLevels(int size) => (int)MathF.Log2(size) + 1;
+
+    public static byte[] WithMipmaps(byte[] pixels, int size)
+    {
+        int total = 0;
+        for (int s = size; s >= 1; s /= 2) total += s * s * 4;
+        var chain = new byte[total];
+        Array.Copy(pixels, chain, pixels.Length);
+        int from = 0, to = pixels.Length;
+        for (int s = size / 2; s >= 1; s /= 2)
+        {
+            int parent = s * 2;
+            for (int y = 0; y < s; y++)
+                for (int x = 0; x < s; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = from + ((2 * y) * parent + 2 * x) * 4 + c, b = a + parent * 4;
+                        chain[to + (y * s + x) * 4 + c] = (byte)((chain[a] + chain[a + 4] + chain[b] + chain[b + 4] + 2) / 4);
+                    }
+            from = to;
+            to += s * s * 4;
+        }
+        return chain;
+    }
+
+    static Vector3 Bilinear(byte[] pixels, int size, float x, float y)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        Vector3 At(int px, int py)
+        {
+            int i = ((((py % size) + size) % size) * size + (((px % size) + size) % size)) * 4;
+            return new Vector3(pixels[i], pixels[i + 1], pixels[i + 2]);
+        }
+        return Vector3.Lerp(Vector3.Lerp(At(x0, y0), At(x0 + 1, y0), fx), Vector3.Lerp(At(x0, y0 + 1), At(x0 + 1, y0 + 1), fx), fy);
     }
 
     static Vector3 Wood(float u, float v)
@@ -121,11 +202,66 @@ public static class ProceduralTextures
         return Vector3.Lerp(steel, new Vector3(0.45f, 0.25f, 0.12f), MathF.Min(rust, 1));
     }
 
+    /// <summary>Poured concrete: a cloudy grey with soft water stains, fine grit and small round air holes.</summary>
     static Vector3 Concrete(float u, float v)
     {
-        float tone = 0.7f + 0.2f * Fbm(u, v, 5, 91, 4) + 0.1f * Noise(u * 128, v * 128, 128, 128, 92);
-        float pit = Noise(u * 48, v * 48, 48, 48, 93) > 0.92f ? 0.7f : 1f;
-        return new Vector3(0.6f, 0.6f, 0.58f) * tone * pit;
+        float tone = 0.72f + 0.18f * Fbm(u, v, 5, 91, 4) + 0.06f * Noise(u * 128, v * 128, 128, 128, 92);
+        float stain = MathF.Max(0, Fbm(u, v, 4, 94, 2) - 0.55f) * 0.6f;
+        return new Vector3(0.6f, 0.6f, 0.58f) * tone * (1f - stain) * AirHole(u, v);
+    }
+
+    /// <summary>Darkening where a small round air hole sits: one chance in a few per cell, at a random spot in the cell.</summary>
+    static float AirHole(float u, float v)
+    {
+        const int cells = 40;
+        float cu = u * cells, cv = v * cells;
+        int cx = (int)cu, cy = (int)cv;
+        if (Hash(cx, cy, 95) < 0.8f) return 1f;
+        float dx = cu - cx - (0.25f + 0.5f * Hash(cx, cy, 96)), dy = cv - cy - (0.25f + 0.5f * Hash(cx, cy, 97));
+        float radius = 0.06f + 0.1f * Hash(cx, cy, 98);
+        float d = MathF.Sqrt(dx * dx + dy * dy) / radius;
+        return d >= 1f ? 1f : 0.55f + 0.45f * d * d;
+    }
+
+    /// <summary>Human skin: fine pores, faint blotches and a few creases, close to white so the material's colour carries the tone.</summary>
+    static Vector3 Skin(float u, float v)
+    {
+        float blotch = Fbm(u, v, 4, 111, 4);
+        float pores = Noise(u * 96, v * 96, 96, 96, 112);
+        float crease = MathF.Pow(MathF.Abs(Fbm(u, v, 3, 113, 3) - 0.5f) * 2f, 0.25f);
+        float tone = 0.86f + 0.12f * blotch - 0.08f * MathF.Max(0, pores - 0.7f) * 3f;
+        return new Vector3(1f, 0.96f, 0.94f) * tone * (0.9f + 0.1f * crease) + new Vector3(0.04f, -0.01f, -0.02f) * (blotch - 0.5f);
+    }
+
+    /// <summary>Woven cloth: a twill of threads crossing at a slant, with slubs and wear.</summary>
+    static Vector3 Cloth(float u, float v)
+    {
+        const int threads = 64;
+        float warp = 0.5f + 0.5f * MathF.Sin(u * threads * MathF.Tau);
+        float weft = 0.5f + 0.5f * MathF.Sin(v * threads * MathF.Tau);
+        bool over = (((int)(u * threads) + (int)(v * threads)) & 3) < 2;
+        float thread = over ? warp : weft;
+        float slub = Noise(u * 16, v * 128, 16, 128, 121);
+        float wear = Fbm(u, v, 4, 122, 3);
+        return new Vector3(0.8f, 0.82f, 0.8f) * (0.7f + 0.2f * thread + 0.08f * slub) * (0.85f + 0.2f * wear);
+    }
+
+    /// <summary>
+    /// The creature's hide: grey-green, mottled, wrinkled and run through with dark veins; sores where the
+    /// blotches gather.
+    /// </summary>
+    static Vector3 Hide(float u, float v)
+    {
+        float mottle = Fbm(u, v, 5, 131, 4);
+        float wrinkle = Noise(u * 12, v * 48, 12, 48, 132);
+        float vein = 1f - MathF.Min(1f, MathF.Abs(Fbm(u, v, 4, 133, 3) - 0.5f) * 18f);
+        float fine = 1f - MathF.Min(1f, MathF.Abs(Fbm(u, v, 3, 134, 8) - 0.5f) * 24f);
+        var baseColour = Vector3.Lerp(new Vector3(0.55f, 0.56f, 0.5f), new Vector3(0.42f, 0.4f, 0.36f), mottle);
+        var sore = new Vector3(0.45f, 0.22f, 0.2f);
+        var colour = Vector3.Lerp(baseColour, sore, MathF.Max(0, mottle - 0.68f) * 2.5f);
+        colour *= 0.82f + 0.2f * wrinkle;
+        colour = Vector3.Lerp(colour, new Vector3(0.16f, 0.12f, 0.14f), vein * 0.75f + fine * 0.3f);
+        return colour;
     }
 
     /// <summary>Black with scattered stars of a few sizes; the sky colour is added under it.</summary>
@@ -185,4 +321,27 @@ public static class ProceduralTextures
         }
         return sum / total;
     }
+}
+
+/// <summary>
+/// The renderer's textures, made on worker threads from the moment the host starts, so that the noise is done
+/// while the window and the shaders are still being set up.
+/// </summary>
+public sealed class TextureSet
+{
+    readonly Dictionary<string, Task<byte[]>> surfaces;
+    readonly Task<byte[]> skyCube;
+
+    TextureSet(int skyFaceSize)
+    {
+        surfaces = ProceduralTextures.Names.ToDictionary(name => name, name => Task.Run(() => ProceduralTextures.WithMipmaps(ProceduralTextures.Generate(name), ProceduralTextures.SizeOf(name))));
+        skyCube = Task.Run(() => ProceduralTextures.SkyCube(ProceduralTextures.Generate(ProceduralTextures.NightSkyName), skyFaceSize));
+    }
+
+    public static TextureSet StartGenerating(int skyFaceSize) => new(skyFaceSize);
+
+    /// <summary>A surface texture with its whole chain of smaller copies after it, each half the size of the one before.</summary>
+    public byte[] PixelsWithMipmaps(string name) => surfaces[name].Result;
+
+    public byte[] SkyCube() => skyCube.Result;
 }

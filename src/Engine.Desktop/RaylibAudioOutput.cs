@@ -1,25 +1,40 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 
 namespace Nightprowl.Engine.Desktop;
 
 /// <summary>
-/// Plays the world's sound on raylib's audio device. Each clip is uploaded once; sources share its voices
-/// (aliases of one sound), so one-shots overlap, and a looping clip streams seamlessly from an in-memory wave.
+/// Plays the world's mix on raylib's audio device through one stereo stream. The device's own audio thread asks for
+/// frames whenever it needs them and the mixer renders them there and then, so the main thread never feeds the
+/// sound: a slow frame, a scene build or a stall of the main thread is not heard. On a PulseAudio desktop the sound
+/// server is asked to hold 100 ms of the game's sound, so a machine too busy to run the device's thread on time does
+/// not leave the server with nothing to play (docs/sound.md has the measurements behind the figure).
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    const int MaxVoicesPerClip = 16;
+    /// <summary>How much sound the PulseAudio server holds for the game, unless the player has set their own.</summary>
+    public const string ServerLatencyMilliseconds = "100";
 
-    readonly Dictionary<AudioSource, SourceVoices> sources = new();
-    readonly List<ClipSound> uploaded = new();
+    // The device's thread reaches the mixer through these: a native callback carries no object.
+    static AudioMixer? playing;
+    static Exception? renderFailure;
 
-    RaylibAudioOutput() { }
+    readonly AudioMixer mixer = new();
+    readonly AudioStream stream;
+
+    RaylibAudioOutput()
+    {
+        stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+        playing = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+    }
 
     /// <summary>Opens the sound device; without one the game runs on the silent output.</summary>
     public static IAudioOutput Open()
     {
+        AskServerForLatency();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
         Log.Warning("No sound device: the game runs silent.");
@@ -28,186 +43,53 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public bool HasDevice => true;
 
-    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    /// <summary>
+    /// The sound server's client library reads its buffer length from the process's own environment, which .NET's
+    /// environment calls do not reach, so it is set there before the device opens; a value the player set stays.
+    /// </summary>
+    static void AskServerForLatency()
     {
-        if (clip.Samples.Length == 0) return;
-        var voices = VoicesOf(source);
-        voices.StopMain();
-        var sound = Upload(clip);
-        if (loop)
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is null)
+            SetNativeEnvironment("PULSE_LATENCY_MSEC", ServerLatencyMilliseconds, 0);
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    public void Start(AudioVoice voice) => mixer.Start(voice);
+
+    public void Stop(AudioVoice voice, float fadeSeconds) => mixer.Stop(voice, fadeSeconds);
+
+    public void Update(IReadOnlyList<AudioVoice> voices, float realDelta)
+    {
+        mixer.Steer(voices);
+        if (Interlocked.Exchange(ref renderFailure, null) is { } failure)
+            Log.Error($"The sound mix failed and a moment of it played silent: {failure}");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* frames, uint count)
+    {
+        var buffer = new Span<float>(frames, (int)count * 2);
+        try
         {
-            var music = Raylib.LoadMusicStreamFromMemory(WaveType, sound.Wave, sound.WaveLength);
-            music.Looping = true;
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.PlayMusicStream(music);
-            voices.Loop = music;
+            if (playing is { } mixer) mixer.Render(buffer);
+            else buffer.Clear();
         }
-        else
+        catch (Exception e)
         {
-            var voice = sound.FreeVoice(source);
-            Raylib.SetSoundVolume(voice.Sound, volume);
-            Raylib.PlaySound(voice.Sound);
-            voices.Main = voice;
+            // Nothing may escape into the device's thread: the block is silence, the next one tries again, and the
+            // main thread logs what went wrong.
+            buffer.Clear();
+            renderFailure = e;
         }
     }
-
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
-    {
-        if (clip.Samples.Length == 0) return;
-        var voice = Upload(clip).FreeVoice(source);
-        Raylib.SetSoundVolume(voice.Sound, volume);
-        Raylib.PlaySound(voice.Sound);
-        VoicesOf(source).OneShots.Add(voice);
-    }
-
-    public void Stop(AudioSource source)
-    {
-        if (!sources.Remove(source, out var voices)) return;
-        voices.StopMain();
-        foreach (var voice in voices.OneShots) voice.StopFor(source);
-    }
-
-    public void SetVolume(AudioSource source, float volume)
-    {
-        if (!sources.TryGetValue(source, out var voices)) return;
-        if (voices.Loop is { } music) Raylib.SetMusicVolume(music, volume);
-        if (voices.Main is { } main && main.Owner == source) Raylib.SetSoundVolume(main.Sound, volume);
-        foreach (var voice in voices.OneShots)
-            if (voice.Owner == source) Raylib.SetSoundVolume(voice.Sound, volume);
-    }
-
-    public void Update()
-    {
-        List<AudioSource>? gone = null;
-        foreach (var (source, voices) in sources)
-        {
-            if (!source.IsAlive) (gone ??= new()).Add(source);
-            else if (voices.Loop is { } music) Raylib.UpdateMusicStream(music);
-            voices.OneShots.RemoveAll(v => v.Owner != source || !Raylib.IsSoundPlaying(v.Sound));
-        }
-        if (gone is not null)
-            foreach (var source in gone) Stop(source);
-    }
-
-    SourceVoices VoicesOf(AudioSource source)
-    {
-        if (!sources.TryGetValue(source, out var voices)) sources[source] = voices = new SourceVoices(source);
-        return voices;
-    }
-
-    ClipSound Upload(AudioClip clip)
-    {
-        if (clip.OutputHandle is ClipSound existing) return existing;
-        var sound = new ClipSound(clip);
-        clip.OutputHandle = sound;
-        uploaded.Add(sound);
-        return sound;
-    }
-
-    static readonly sbyte* WaveType = (sbyte*)Marshal.StringToHGlobalAnsi(".wav");
 
     public void Dispose()
     {
-        foreach (var source in sources.Keys.ToArray()) Stop(source);
-        foreach (var sound in uploaded) sound.Dispose();
-        uploaded.Clear();
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        playing = null;
         Raylib.CloseAudioDevice();
-    }
-
-    /// <summary>One voice of a clip, lent to the source that last started it.</summary>
-    sealed class Voice(Sound sound)
-    {
-        public Sound Sound { get; } = sound;
-        public AudioSource? Owner { get; set; }
-
-        public void StopFor(AudioSource source)
-        {
-            if (Owner != source) return;
-            Raylib.StopSound(Sound);
-            Owner = null;
-        }
-    }
-
-    sealed class SourceVoices(AudioSource source)
-    {
-        public Voice? Main { get; set; }
-        public Music? Loop { get; set; }
-        public List<Voice> OneShots { get; } = new();
-
-        public void StopMain()
-        {
-            Main?.StopFor(source);
-            Main = null;
-            if (Loop is { } music)
-            {
-                Raylib.StopMusicStream(music);
-                Raylib.UnloadMusicStream(music);
-                Loop = null;
-            }
-        }
-    }
-
-    /// <summary>A clip on the device: the sound and its voices, and the same samples as a wave file for streaming.</summary>
-    sealed class ClipSound : IDisposable
-    {
-        readonly AudioClip clip;
-        readonly Sound sound;
-        readonly List<Voice> voices = new();
-
-        public ClipSound(AudioClip clip)
-        {
-            this.clip = clip;
-            var pcm = new short[clip.Samples.Length];
-            for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
-            fixed (short* data = pcm)
-                sound = Raylib.LoadSoundFromWave(new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data });
-            WaveLength = 44 + pcm.Length * 2;
-            Wave = (byte*)NativeMemory.Alloc((nuint)WaveLength);
-            var header = new Span<byte>(Wave, 44);
-            Encoding.ASCII.GetBytes("RIFF").CopyTo(header);
-            BitConverter.TryWriteBytes(header[4..], WaveLength - 8);
-            Encoding.ASCII.GetBytes("WAVEfmt ").CopyTo(header[8..]);
-            BitConverter.TryWriteBytes(header[16..], 16);
-            BitConverter.TryWriteBytes(header[20..], (short)1);
-            BitConverter.TryWriteBytes(header[22..], (short)1);
-            BitConverter.TryWriteBytes(header[24..], clip.SampleRate);
-            BitConverter.TryWriteBytes(header[28..], clip.SampleRate * 2);
-            BitConverter.TryWriteBytes(header[32..], (short)2);
-            BitConverter.TryWriteBytes(header[34..], (short)16);
-            Encoding.ASCII.GetBytes("data").CopyTo(header[36..]);
-            BitConverter.TryWriteBytes(header[40..], pcm.Length * 2);
-            MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(new Span<byte>(Wave + 44, pcm.Length * 2));
-        }
-
-        public byte* Wave { get; }
-        public int WaveLength { get; }
-
-        /// <summary>A voice that is not sounding, or a new one; past the limit the oldest is cut off.</summary>
-        public Voice FreeVoice(AudioSource owner)
-        {
-            var voice = voices.FirstOrDefault(v => !Raylib.IsSoundPlaying(v.Sound));
-            if (voice is null && voices.Count < MaxVoicesPerClip)
-            {
-                voice = new Voice(Raylib.LoadSoundAlias(sound));
-                voices.Add(voice);
-            }
-            if (voice is null)
-            {
-                voice = voices[0];
-                voices.RemoveAt(0);
-                voices.Add(voice);
-                Raylib.StopSound(voice.Sound);
-            }
-            voice.Owner = owner;
-            return voice;
-        }
-
-        public void Dispose()
-        {
-            foreach (var voice in voices) Raylib.UnloadSoundAlias(voice.Sound);
-            Raylib.UnloadSound(sound);
-            NativeMemory.Free(Wave);
-            clip.OutputHandle = null;
-        }
     }
 }

@@ -7,31 +7,67 @@ namespace Nightprowl.Engine.Desktop;
 sealed class UiRenderer : IDisposable
 {
     const int RememberedWraps = 256;
-    readonly FontSet fonts = new();
+    readonly FontSet fonts;
     readonly Pictures pictures = new();
     readonly Dictionary<(string Content, float Width, float Size, bool Bold), List<string>> wrapped = new();
+    readonly CanvasCache cache = new();
+    readonly List<Canvas> shown = new();
+    readonly Action<List<UiWidget>> drawWidgets;
+    UiSystem? ui;
+    Rectangle? focusArea;
+
+    public UiRenderer(FontSet.Glyphs glyphs)
+    {
+        fonts = new FontSet(glyphs);
+        drawWidgets = DrawWidgets;
+    }
 
     public void Draw(World world)
     {
-        var ui = world.Ui;
-        float scaleFactor = ui.ScaleFactor;
-        Rectangle? focusArea = null;
-        foreach (var (_, widgets) in ui.Layout(world))
-            foreach (var laid in widgets)
-            {
-                var (widget, rect, scale) = laid;
-                if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0 || !laid.Visible) continue;
-                // A widget partly scrolled out of its view is cut at the view's edge.
-                scissorOn = rect.Intersect(laid.Clip) != rect;
-                if (scissorOn) BeginClip(laid.Clip);
-                var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-                if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip, ui.FocusShown && ui.Focused?.GameObject == widget);
-                if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
-                else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
-                if (scissorOn) Raylib.EndScissorMode();
-                if (ui.FocusShown && ui.Focused is { } focused && focused.GameObject == widget) focusArea = area;
-            }
-        if (focusArea is { } ring) DrawFocus(ring, ui.FocusColor, scaleFactor);
+        pictures.Brightness = world.RenderSettings.Brightness;
+        ui = world.Ui;
+        focusArea = null;
+        cache.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        shown.Clear();
+        foreach (var (canvas, widgets) in ui.Layout(world))
+        {
+            shown.Add(canvas);
+            if (!cache.TryDraw(canvas, widgets, ui, drawWidgets)) DrawWidgets(widgets);
+            NoteFocus(widgets);
+        }
+        cache.EndFrame(shown);
+        if (focusArea is { } ring) DrawFocus(ring, ui.FocusColor, ui.ScaleFactor);
+    }
+
+    /// <summary>Canvases drawn from their kept picture in the last frame.</summary>
+    public int CachedCanvases => cache.Copied;
+
+    void DrawWidgets(List<UiWidget> widgets)
+    {
+        float scaleFactor = ui!.ScaleFactor;
+        foreach (var laid in widgets)
+        {
+            var (widget, rect, scale) = laid;
+            if (scale < 0.01f || rect.Width <= 0 || rect.Height <= 0 || !laid.Visible) continue;
+            // A widget partly scrolled out of its view is cut at the view's edge.
+            scissorOn = rect.Intersect(laid.Clip) != rect;
+            if (scissorOn) BeginClip(laid.Clip);
+            var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+            if (widget.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, area, laid.Clip, ui.FocusShown && ui.Focused?.GameObject == widget);
+            if (widget.GetComponent<Text>() is { Enabled: true } text) DrawText(text, area, scaleFactor * scale);
+            else if (widget.GetComponent<TextInput>() is { Enabled: true } field) DrawField(field, area);
+            DrawValue(widget, area, scaleFactor * scale);
+            if (scissorOn) Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>The focus ring goes over everything, after the canvases, wherever the focused widget was drawn.</summary>
+    void NoteFocus(List<UiWidget> widgets)
+    {
+        if (!ui!.FocusShown || ui.Focused is not { } focused) return;
+        foreach (var laid in widgets)
+            if (laid.Widget == focused.GameObject && laid.Scale >= 0.01f && laid.Visible)
+                focusArea = new Rectangle(laid.Rect.X, laid.Rect.Y, laid.Rect.Width, laid.Rect.Height);
     }
 
     /// <summary>A pulsing outline just outside the focused widget, drawn over everything so it is never hidden.</summary>
@@ -69,11 +105,15 @@ sealed class UiRenderer : IDisposable
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-                Clip(area with { Width = area.Width * fill }, clip, () => DrawPicture(image, area, colour, turn, null));
+                if (!ClipTo(area with { Width = area.Width * fill }, clip)) break;
+                DrawPicture(image, area, colour, turn, null);
+                BeginClip(clip);
                 break;
             case FillMethod.Vertical:
                 float height = area.Height * fill;
-                Clip(area with { Y = area.Y + area.Height - height, Height = height }, clip, () => DrawPicture(image, area, colour, turn, null));
+                if (!ClipTo(area with { Y = area.Y + area.Height - height, Height = height }, clip)) break;
+                DrawPicture(image, area, colour, turn, null);
+                BeginClip(clip);
                 break;
             case FillMethod.Radial:
                 var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
@@ -93,15 +133,17 @@ sealed class UiRenderer : IDisposable
         if (image.Drawing is { } drawing) Drawings.Draw(drawing, area, colour);
     }
 
-    /// <summary>Draws inside the part of the area within the widget's clip; the scissor is set back to the clip and ends with the widget.</summary>
-    void Clip(Rectangle area, ScreenRect clip, Action draw)
+    /// <summary>
+    /// Cuts drawing to the part of the area within the widget's clip, false when nothing of it is left; the caller
+    /// draws, then sets the scissor back to the clip, which ends with the widget.
+    /// </summary>
+    bool ClipTo(Rectangle area, ScreenRect clip)
     {
         var inside = new ScreenRect(area.X, area.Y, area.Width, area.Height).Intersect(clip);
-        if (inside.IsEmpty) return;
+        if (inside.IsEmpty) return false;
         BeginClip(inside);
         scissorOn = true;
-        draw();
-        BeginClip(clip);
+        return true;
     }
 
     void DrawText(Text text, Rectangle area, float scale)
@@ -113,7 +155,8 @@ sealed class UiRenderer : IDisposable
         float size = MathF.Max(text.FontSize * scale, 1f);
         var lines = Wrap(text.Content, area.Width, size, text.Bold);
         float lineHeight = size * 1.15f;
-        float y = area.Y + (area.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
+        float spare = area.Height - lineHeight * lines.Count;
+        float y = area.Y + text.Vertical switch { VerticalAlign.Top => 0, VerticalAlign.Bottom => spare, _ => spare / 2 } + (lineHeight - size) / 2;
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.6f));
         float offset = MathF.Max(1f, size / 24f);
         foreach (var line in lines)
@@ -130,6 +173,74 @@ sealed class UiRenderer : IDisposable
             fonts.Draw(line, at, size, text.Bold, colour);
             y += lineHeight;
         }
+    }
+
+    /// <summary>The value widgets over their button's picture: a slider's track and knob, a switch, a choice between arrows, a key.</summary>
+    void DrawValue(GameObject widget, Rectangle area, float scale)
+    {
+        var dim = widget.GetComponent<Button>() is { Interactable: false } button ? button.DisabledTint : Color.White;
+        if (widget.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, area, dim);
+        else if (widget.GetComponent<Toggle>() is { Enabled: true } toggle) DrawToggle(toggle, area, dim);
+        else if (widget.GetComponent<ChoicePicker>() is { Enabled: true } picker) DrawChoice(picker, area, scale, dim);
+        else if (widget.GetComponent<KeyCapture>() is { Enabled: true } capture) DrawKey(capture, area, scale, dim);
+    }
+
+    static void DrawSlider(Slider slider, Rectangle area, Color dim)
+    {
+        float left = area.X + area.Width * slider.Inset, width = area.Width * (1 - 2 * slider.Inset);
+        float thickness = MathF.Max(4f, area.Height * 0.18f), middle = area.Y + area.Height / 2;
+        var track = new Rectangle(left, middle - thickness / 2, width, thickness);
+        Raylib.DrawRectangleRounded(track, 1f, 8, ToRaylib(Multiply(slider.TrackColor, dim)));
+        float knobX = left + width * slider.Normalized;
+        Raylib.DrawRectangleRounded(track with { Width = knobX - left }, 1f, 8, ToRaylib(Multiply(slider.FillColor, dim)));
+        float radius = MathF.Max(6f, area.Height * 0.28f);
+        Raylib.DrawCircleV(new Vector2(knobX, middle), radius + 2, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawCircleV(new Vector2(knobX, middle), radius, ToRaylib(Multiply(slider.KnobColor, dim)));
+    }
+
+    static void DrawToggle(Toggle toggle, Rectangle area, Color dim)
+    {
+        float height = area.Height * 0.56f, width = MathF.Min(area.Width * 0.9f, height * 2.1f);
+        var pill = new Rectangle(area.X + (area.Width - width) / 2, area.Y + (area.Height - height) / 2, width, height);
+        Raylib.DrawRectangleRounded(pill, 1f, 12, ToRaylib(Multiply(toggle.IsOn ? toggle.OnColor : toggle.OffColor, dim)));
+        float radius = height * 0.4f;
+        float x = toggle.IsOn ? pill.X + pill.Width - height / 2 : pill.X + height / 2;
+        Raylib.DrawCircleV(new Vector2(x, pill.Y + height / 2), radius, ToRaylib(Multiply(toggle.KnobColor, dim)));
+    }
+
+    void DrawChoice(ChoicePicker picker, Rectangle area, float scale, Color dim)
+    {
+        float arrow = MathF.Min(area.Height * 0.3f, area.Width * 0.08f), middle = area.Y + area.Height / 2;
+        var arrowColour = ToRaylib(Multiply(picker.ArrowColor, dim));
+        float inset = area.Height * 0.35f;
+        bool first = picker.Index == 0, last = picker.Index >= picker.Choices.Count - 1;
+        var leftTip = new Vector2(area.X + inset, middle);
+        Raylib.DrawTriangle(leftTip, leftTip + new Vector2(arrow, arrow), leftTip + new Vector2(arrow, -arrow), first ? arrowColour with { A = 90 } : arrowColour);
+        var rightTip = new Vector2(area.X + area.Width - inset, middle);
+        Raylib.DrawTriangle(rightTip, rightTip + new Vector2(-arrow, -arrow), rightTip + new Vector2(-arrow, arrow), last ? arrowColour with { A = 90 } : arrowColour);
+        CentredLine(picker.Current, area, MathF.Max(picker.FontSize * scale, 1f), true, ToRaylib(Multiply(picker.TextColor, dim)));
+    }
+
+    void DrawKey(KeyCapture capture, Rectangle area, float scale, Color dim)
+    {
+        float size = MathF.Max(capture.FontSize * scale, 1f);
+        if (capture.Listening)
+        {
+            float pulse = 0.55f + 0.45f * MathF.Sin((float)Raylib.GetTime() * 7f);
+            CentredLine(capture.ListeningText, area, size, false, ToRaylib(capture.ListeningColor with { A = capture.ListeningColor.A * pulse }));
+            return;
+        }
+        CentredLine(KeyNames.Label(capture.Key), area, size, true, ToRaylib(Multiply(capture.TextColor, dim)));
+    }
+
+    /// <summary>One line of text in the middle of the area, with the shadow every text of the game has.</summary>
+    void CentredLine(string line, Rectangle area, float size, bool bold, Raylib_cs.Color colour)
+    {
+        var measured = fonts.Measure(line, size, bold);
+        var at = new Vector2(MathF.Round(area.X + (area.Width - measured.X) / 2), MathF.Round(area.Y + (area.Height - size) / 2));
+        float offset = MathF.Max(1f, size / 24f);
+        fonts.Draw(line, at + new Vector2(offset, offset), size, bold, new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.6f)));
+        fonts.Draw(line, at, size, bold, colour);
     }
 
     void DrawField(TextInput field, Rectangle area)
@@ -195,5 +306,6 @@ sealed class UiRenderer : IDisposable
     {
         fonts.Dispose();
         pictures.Dispose();
+        cache.Dispose();
     }
 }

@@ -9,7 +9,7 @@ namespace Nightprowl.Engine;
 public sealed class CharacterMover : Component
 {
     readonly Func<Collider, bool> isObstacle;
-    readonly List<Bounds> near = new();
+    readonly List<(Collider Collider, Bounds Bounds)> near = new();
 
     public CharacterMover() => isObstacle = IsObstacle;
 
@@ -18,6 +18,9 @@ public sealed class CharacterMover : Component
     public float StepHeight { get; set; } = 0.35f;
     public float FallSpeed { get; set; } = 9f;
     public bool Grounded { get; private set; }
+
+    /// <summary>The collider the body stood on at the end of its last move; null while it falls.</summary>
+    public Collider? Ground { get; private set; }
 
     /// <summary>Moves by the offset, sliding along what blocks it; returns the offset actually moved.</summary>
     public Vector3 Move(Vector3 offset)
@@ -34,17 +37,19 @@ public sealed class CharacterMover : Component
             position = Advance(position, new Vector3(0, 0, stepOffset.Z));
             position.Y = MathF.Max(position.Y, StandHeight(position, position.Y));
         }
-        float ground = GroundBelow(position);
+        var (ground, under) = GroundBelow(position);
         float fall = FallSpeed * MathF.Max(Time.DeltaTime, 0f) + MathF.Max(-offset.Y, 0f);
         if (position.Y - ground <= fall + 1e-4f)
         {
             position.Y = ground;
             Grounded = true;
+            Ground = under;
         }
         else
         {
             position.Y -= fall;
             Grounded = false;
+            Ground = null;
         }
         Transform.Position = position;
         return position - start;
@@ -68,7 +73,7 @@ public sealed class CharacterMover : Component
     public void SnapToGround()
     {
         var position = Transform.Position;
-        position.Y = GroundBelow(position + new Vector3(0, StepHeight, 0));
+        position.Y = GroundBelow(position + new Vector3(0, StepHeight, 0)).Height;
         Transform.Position = position;
     }
 
@@ -82,7 +87,7 @@ public sealed class CharacterMover : Component
         var body = BodyAt(feet, StepHeight);
         var inner = new Bounds(body.Min + new Vector3(touch, 0, touch), body.Max - new Vector3(touch, 0, touch));
         World.Require.Physics.OverlapBounds(inner, isObstacle, near);
-        foreach (var b in near)
+        foreach (var (_, b) in near)
             if (b.Max.Y > feet.Y + StepHeight) return true;
         return false;
     }
@@ -92,19 +97,21 @@ public sealed class CharacterMover : Component
         float best = current;
         var stepBand = new Bounds(new Vector3(feet.X - Radius, feet.Y + 0.001f, feet.Z - Radius), new Vector3(feet.X + Radius, feet.Y + StepHeight, feet.Z + Radius));
         World.Require.Physics.OverlapBounds(stepBand, isObstacle, near);
-        foreach (var b in near)
+        foreach (var (_, b) in near)
             if (b.Max.Y <= feet.Y + StepHeight && b.Max.Y > best) best = b.Max.Y;
         return best;
     }
 
-    float GroundBelow(Vector3 feet)
+    /// <summary>The top of the highest surface under the feet and its collider; where nothing is under them, their own height.</summary>
+    (float Height, Collider? Collider) GroundBelow(Vector3 feet)
     {
         float best = float.MinValue;
+        Collider? under = null;
         var probe = new Bounds(new Vector3(feet.X - Radius * 0.7f, feet.Y - 50f, feet.Z - Radius * 0.7f), new Vector3(feet.X + Radius * 0.7f, feet.Y + 0.01f, feet.Z + Radius * 0.7f));
         World.Require.Physics.OverlapBounds(probe, isObstacle, near);
-        foreach (var b in near)
-            if (b.Max.Y <= feet.Y + 0.01f && b.Max.Y > best) best = b.Max.Y;
-        return best == float.MinValue ? feet.Y : best;
+        foreach (var (collider, b) in near)
+            if (b.Max.Y <= feet.Y + 0.01f && b.Max.Y > best) (best, under) = (b.Max.Y, collider);
+        return best == float.MinValue ? (feet.Y, null) : (best, under);
     }
 
     bool IsObstacle(Collider collider)

@@ -26,6 +26,13 @@ public sealed class Drawing
     public float Aspect { get; }
     public IReadOnlyList<Shape> Shapes => shapes;
 
+    /// <summary>Drops every shape, keeping the room they took, so a picture redrawn each frame allocates nothing.</summary>
+    public Drawing Clear()
+    {
+        shapes.Clear();
+        return this;
+    }
+
     public Drawing Rect(float u0, float v0, float u1, float v1, Color color)
     {
         shapes.Add(new Shape(ShapeKind.Rect, new(u0, v0), new(u1, v1), default, 0, color));

@@ -23,6 +23,13 @@ public sealed class GameObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
+
+    /// <summary>
+    /// Scenery that never moves (walls, floors, furniture, fixed lamps), set by the builder that makes it. The
+    /// renderer bakes the static lamps' light and shadows into such surfaces once and keeps them in the moon's
+    /// shadow map of architecture; a static object that moves after all is lit like any other from then on.
+    /// </summary>
+    public bool IsStatic { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public bool ActiveSelf => activeSelf;
@@ -66,6 +73,21 @@ public sealed class GameObject
             if (found is not null) return found;
         }
         return null;
+    }
+
+    /// <summary>Every live component of the type on this object and the objects below it, in tree order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        CollectInChildren(found, includeInactive);
+        return found;
+    }
+
+    void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        found.AddRange(GetComponents<T>());
+        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(found, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -29,11 +29,16 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames && !World.QuitRequested; i++) StepOnce();
     }
 
+    /// <summary>One frame, and then every frame of a fast-forward it asked for, all on the fixed step.</summary>
     void StepOnce()
     {
-        if (AwaitsPromisedWork && World.MainThread.Outstanding > 0 && !World.MainThread.WaitForOutstanding(LongestWait))
-            Log.Warning($"Work promised to the main thread did not arrive within {LongestWait.TotalSeconds:0} s; the frame runs without it.");
-        World.Step(Step);
+        do
+        {
+            if (AwaitsPromisedWork && World.MainThread.Outstanding > 0 && !World.MainThread.WaitForOutstanding(LongestWait))
+                Log.Warning($"Work promised to the main thread did not arrive within {LongestWait.TotalSeconds:0} s; the frame runs without it.");
+            World.Step(Step);
+        }
+        while (World.FastForwarding);
     }
 
     /// <summary>Runs frames until that many seconds of real time have passed.</summary>

@@ -101,7 +101,9 @@ public sealed class MainThreadQueue
             float now = Time.RealTime + 1e-4f;
             foreach (var item in delayed)
                 if (item.DueRealTime <= now) due.Add((item.What, item.Work));
-            delayed.RemoveAll(item => item.DueRealTime <= now);
+            // Removed without a lambda over the time, which would cost an allocation on every frame something waits.
+            for (int i = delayed.Count - 1; i >= 0; i--)
+                if (delayed[i].DueRealTime <= now) delayed.RemoveAt(i);
         }
     }
 

@@ -9,6 +9,9 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int Interactable = 9;
+
+    /// <summary>The player's own arms and weapon: drawn only by a camera whose culling mask asks for them.</summary>
+    public const int FirstPerson = 8;
     public const int Character = 13;
 
     static readonly Dictionary<string, int> Names = new()
@@ -18,6 +21,7 @@ public static class Layers
         ["Ignore Raycast"] = IgnoreRaycast,
         ["Water"] = 4,
         ["UI"] = 5,
+        ["First Person"] = FirstPerson,
         ["Interactable"] = Interactable,
         ["Character"] = Character,
     };
@@ -369,8 +373,8 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>The bounds of what <see cref="Overlap"/> finds, into a list the caller keeps; the filter must not query physics.</summary>
-    internal void OverlapBounds(in Bounds box, Func<Collider, bool> filter, List<Bounds> found)
+    /// <summary>What <see cref="Overlap"/> finds, into a list the caller keeps; the filter must not query physics.</summary>
+    internal void OverlapBounds(in Bounds box, Func<Collider, bool> filter, List<(Collider Collider, Bounds Bounds)> found)
     {
         found.Clear();
         var all = ColliderArray(World.Require);
@@ -380,7 +384,7 @@ public sealed class PhysicsWorld
             var collider = all[index];
             if (!Usable(collider) || collider.IsTrigger) continue;
             var b = collider.WorldBounds;
-            if (b.Intersects(box) && filter(collider)) found.Add(b);
+            if (b.Intersects(box) && filter(collider)) found.Add((collider, b));
         }
     }
 

@@ -137,7 +137,7 @@ public sealed class Transform
     public string Path => Parent is null ? "/" + GameObject.Name : Parent.Path + "/" + GameObject.Name;
 
     /// <summary>Changes whenever this transform or one above it moves, turns or scales, so derived values can be cached.</summary>
-    internal int Version { get; private set; }
+    public int Version { get; private set; }
 
     void MarkDirty()
     {

@@ -67,11 +67,16 @@ public sealed class Image : Graphic
 
 public enum TextAlign { Left, Center, Right }
 
+public enum VerticalAlign { Top, Middle, Bottom }
+
 public sealed class Text : Graphic
 {
     public string Content { get; set; } = "";
     public float FontSize { get; set; } = 28;
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Where the lines stand in the widget's height: a block of help text reads from the top.</summary>
+    public VerticalAlign Vertical { get; set; } = VerticalAlign.Middle;
     public bool Bold { get; set; }
 
     public Text() => BlocksPointer = false;
@@ -337,6 +342,7 @@ public sealed partial class UiSystem
     public float ScaleFactor => MathF.Min(ScreenSize.X / 1280f, ScreenSize.Y / 720f);
 
     Button? pressedButton;
+    bool captureRouted;
     Canvas[] allCanvases = Array.Empty<Canvas>();
     int canvasVersion = -1;
     readonly List<Canvas> shownCanvases = new();
@@ -542,6 +548,12 @@ public sealed partial class UiSystem
     internal void RoutePointer(World world)
     {
         var input = world.Input;
+        captureRouted = RouteCapture(world);
+        if (captureRouted)
+        {
+            pressedButton = null;
+            return;
+        }
         if (input.PointerCaptured)
         {
             pressedButton = null;

@@ -8,7 +8,9 @@ namespace Nightprowl.Engine;
 /// the gamepad's south button press the focused one. The first of those keys only shows where the focus is;
 /// moving the mouse hides it again. Only what the pointer could reach can take the focus: a panel with a
 /// backdrop over the screen keeps the focus inside itself, and when a panel closes the focus goes back to
-/// the widget it had before. A focused text field takes typing, and Enter there submits it.
+/// the widget it had before. A focused text field takes typing, and Enter there submits it. Left and right
+/// change a focused slider or choice (<see cref="IAdjustable"/>) instead of moving away from it, and a listening
+/// key capture takes every key until it has one.
 /// </summary>
 public sealed partial class UiSystem
 {
@@ -81,6 +83,7 @@ public sealed partial class UiSystem
             remembered.Clear();
             return;
         }
+        if (captureRouted) return;
         if (Focused is not null && !Component.Live(Focused)) Focused = null;
         bool editing = Focused is TextInput { GameObject.ActiveInHierarchy: true, Enabled: true };
         if (editing) Edit(input, (TextInput)Focused!);
@@ -107,6 +110,7 @@ public sealed partial class UiSystem
             return;
         }
         if (step) StepFocus(input.GetKey(Key.LeftShift) ? -1 : 1);
+        else if (move is { } sideways && sideways.Y == 0 && Focused.GetComponent<IAdjustable>() is { } adjustable) adjustable.Adjust((int)sideways.X);
         else if (move is { } direction) MoveFocus(direction);
         else if (press) PressFocused();
     }

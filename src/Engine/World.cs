@@ -50,6 +50,29 @@ public sealed class World : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    (Func<bool> Done, float Until)? fastForward;
+
+    /// <summary>
+    /// Asks the host to run the world ahead as fast as it can, one frame after another on its own step, until the
+    /// condition holds (checked at the end of each frame) or that many seconds of real time have passed: a skip that
+    /// runs everything the skipped time would have run, in order. The window shows where it has got to between
+    /// bursts of such frames and draws nothing in between.
+    /// </summary>
+    public void FastForward(Func<bool> done, float longestSeconds)
+    {
+        if (done()) return;
+        fastForward = (done, Time.RealTime + longestSeconds);
+    }
+
+    /// <summary>A fast-forward is under way: the host runs the next frame at once.</summary>
+    public bool FastForwarding => fastForward is not null;
+
+    void EndFastForwardWhenDone()
+    {
+        if (fastForward is not { } ahead) return;
+        if (QuitRequested || Time.RealTime >= ahead.Until || ahead.Done()) fastForward = null;
+    }
+
     /// <summary>A scene has been asked for by name and loads at the end of this frame.</summary>
     public bool SceneChangePending => pendingSceneName is not null;
 
@@ -111,8 +134,9 @@ public sealed class World : IDisposable
         foreach (var component in ComponentsWith(ref lateUpdaters))
             if (component.Started && component.IsAlive && component.Enabled && component.GameObject.ActiveInHierarchy && (steps is null || steps(component)))
                 Lifecycle.Call(component, "LateUpdate", c => c.LateUpdate());
-        Audio.Tick();
+        Audio.Tick(this);
         EndOfFrame(sceneStandsStill);
+        EndFastForwardWhenDone();
         // Again for what the frame leaves on screen: the host locks the cursor and draws from this.
         Input.ScreenHoldsPointer = Ui.TopModalCanvas(this) is not null || Ui.ShownWidgetNeedsPointer(this);
     }

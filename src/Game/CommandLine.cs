@@ -33,6 +33,8 @@ public sealed class CommandLine
     [
         new("--level", "N", $"start straight in level N (1-{GamePlayScene.LevelCount}), for development", Runs.Anywhere,
             (o, a) => o.Level = a.Whole("a level number", 1, GamePlayScene.LevelCount)),
+        new("--settings", "PAGE", "open the settings screen over the main menu on that page\n(controls, display, sound or accessibility)", Runs.Anywhere,
+            (o, a) => o.SettingsPage = a.Choice("a page of the settings screen", SettingsScreenHandler.PageNames)),
         new("--headless", "", "run without a window or sound device", Runs.Anywhere, (o, _) => o.Headless = true),
         new("--frames", "N", "with --headless: run N frames (default 600)", Runs.HeadlessOnly,
             (o, a) => o.Frames = a.Whole("a whole number of frames", 0, int.MaxValue)),
@@ -65,6 +67,8 @@ public sealed class CommandLine
             (o, a) => o.Window = o.Window with { QuitAfter = a.Seconds() }),
         new("--show-fps", "", "show the frame rate and log its average at the end", Runs.WindowOnly,
             (o, _) => o.Window = o.Window with { ShowFrameRate = true }),
+        new("--record-audio", "FILE", "with --headless: render what a player would hear into a wave file\n(docs/sound.md)", Runs.HeadlessOnly,
+            (o, a) => o.RecordAudio = a.Text("a wave file to write")),
         new("--version", "", "print the game's version (and the commit it was built from) and exit", Runs.Anywhere, (o, _) => o.Version = true),
         new("--help", "", "list the options", Runs.Anywhere, (o, _) => o.Help = true),
     ];
@@ -78,10 +82,14 @@ public sealed class CommandLine
     public bool Version { get; private set; }
     public int Frames { get; private set; } = 600;
     public int? Level { get; private set; }
+
+    /// <summary>The settings screen's page to open over the main menu at start, by its index.</summary>
+    public int? SettingsPage { get; private set; }
     public string? Script { get; private set; }
     public WalkthroughChoice? Walkthrough { get; private set; }
     public string? DataDir { get; private set; }
     public string? LevelsFolder { get; private set; }
+    public string? RecordAudio { get; private set; }
     public DesktopOptions Window { get; private set; } = new("Nightprowl", 1280, 720);
 
     /// <summary>Settings given for this run only, each already checked against its range.</summary>
@@ -136,6 +144,8 @@ public sealed class CommandLine
         if (Has("--frames") && (Has("--script") || Has("--walkthrough")))
             throw new FormatException("--frames goes with neither --script nor --walkthrough: they run until they end.");
         if (fail is not null && walkthrough is null) throw new FormatException("--fail goes with --walkthrough.");
+        if (Has("--settings") && (Has("--level") || Has("--walkthrough") || Has("--script")))
+            throw new FormatException("--settings opens over the main menu: it goes with neither --level, --walkthrough nor --script.");
         Window = Window with { QuitAfterScreenshot = Has("--screenshot") && !Has("--quit-after") && !keepRunning };
         if (walkthrough is null) return;
         if (Script is not null || Level is not null)
@@ -182,6 +192,15 @@ public sealed class CommandLine
             if (next >= args.Length || args[next].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{option} needs {what}.");
             var value = args[next++];
             return value.Trim().Length > 0 ? value : throw new FormatException($"{option} needs {what}, not an empty text.");
+        }
+
+        /// <summary>One of the words (any letter case), as its index.</summary>
+        public int Choice(string what, IReadOnlyList<string> words)
+        {
+            var text = Text(what);
+            for (int i = 0; i < words.Count; i++)
+                if (string.Equals(words[i], text, StringComparison.OrdinalIgnoreCase)) return i;
+            throw new FormatException($"{option} needs {what} ({string.Join(", ", words.Select(w => w.ToLowerInvariant()))}), not '{text}'.");
         }
 
         public int Whole(string what, int min, int max)

@@ -26,6 +26,8 @@ public static class Program
             Console.WriteLine(GameVersion.Line);
             return 0;
         }
+        // The window's textures and fonts are made on other cores while the game sets itself up.
+        if (!options.Headless) DesktopHost.PrepareInBackground();
         if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
         if (LevelFilesProblem(options) is { } broken)
         {
@@ -48,16 +50,18 @@ public static class Program
             Console.Error.WriteLine($"The data folder '{folder}' cannot be used ({unusable}): progress is kept in memory only and the log goes to the console.");
             folderUsable = false;
         }
-        var window = options.Headless ? options.Window : options.Window with { Icons = GameIcon.PaintAll() };
+        if (options.Walkthrough is null) Log.AddSink(new TextLogSink(Console.Out));
+        // Without a folder the store still knows its file: every save says on screen why it cannot be made.
+        var preferences = folder is not null ? Preferences.Open(Path.Combine(folder, "preferences.json")) : Preferences.InMemory();
+        foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
+        // The window opens at the size the player chose; the host then brings it to the chosen mode.
+        var size = DisplaySize.TryParse(GameSettings.Resolution.Read(preferences), out var chosen) ? chosen : new DisplaySize(options.Window.Width, options.Window.Height);
+        var window = options.Headless ? options.Window : options.Window with { Icons = GameIcon.PaintAll(), Width = size.Width, Height = size.Height };
         if (!options.Headless && !DesktopHost.TryOpenWindow(window))
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
             return 2;
         }
-        if (options.Walkthrough is null) Log.AddSink(new TextLogSink(Console.Out));
-        // Without a folder the store still knows its file: every save says on screen why it cannot be made.
-        var preferences = folder is not null ? Preferences.Open(Path.Combine(folder, "preferences.json")) : Preferences.InMemory();
-        foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
         var logPath = folder is not null ? Path.Combine(folder, "nightprowl.log") : null;
         var fileSink = folderUsable && logPath is not null ? OpenLogFile(logPath) : null;
         if (fileSink is not null) Log.AddSink(fileSink);
@@ -149,19 +153,46 @@ public static class Program
         using var profile = ProfileConnection.Open(preferences, dataFolder);
         if (options.Headless)
         {
-            using var host = new HeadlessHost(StartWorld(preferences, options.Level, profile));
-            if (options.Script is { } script) return RunScript(host, script);
-            if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
-            host.RunFrames(options.Frames);
-            return 0;
+            var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
+            int result;
+            using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, recording)))
+                result = RunHeadless(host, options);
+            if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
+            return result;
         }
         var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
         LinkOpener.Current = new DesktopLinkOpener();
         int code = 0;
         if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
+        else if (options.SettingsPage is { } page) DesktopHost.Run(world, window with { BeforeStep = SettingsOnce(page) });
         else DesktopHost.Run(world, window);
         world.Dispose();
         return code;
+    }
+
+    static int RunHeadless(HeadlessHost host, CommandLine options)
+    {
+        if (options.Script is { } script) return RunScript(host, script);
+        if (options.SettingsPage is { } page) SettingsOnce(page)();
+        if (options.Walkthrough is { } walkthrough) return new WalkthroughSession(host.World, walkthrough, Console.Out).RunHeadless(host);
+        host.RunFrames(options.Frames);
+        return 0;
+    }
+
+    static bool SaveRecording(RecordingAudioOutput recording, string path)
+    {
+        try
+        {
+            recording.Save(path);
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Sound recorded: {path} ({recording.Recorded.Count / 2 / (float)AudioMixer.SampleRate:0.0} s)"));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The sound could not be written to '{path}': {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The scripted player feeds each frame's input after the devices are read; the window closes a moment after it ends.</summary>
@@ -179,6 +210,19 @@ public static class Program
         DesktopHost.Run(world, window with { BeforeStep = BeforeStep });
         if (!session.Finished) Console.WriteLine("walkthrough: the window closed before the walkthrough ended");
         return session.Succeeded ? 0 : 1;
+    }
+
+    /// <summary>Opens the settings screen on the page the first time the main menu is there to open it from.</summary>
+    static Action SettingsOnce(int page)
+    {
+        bool opened = false;
+        return () =>
+        {
+            if (opened || MainMenuHandler.Instance?.SettingsScreen is not { } screen || !Component.Live(screen)) return;
+            opened = true;
+            screen.Open();
+            screen.ShowPage(page);
+        };
     }
 
     static int RunScript(HeadlessHost host, string path)

@@ -1,5 +1,6 @@
 using Nightprowl.Backend.Ranks;
 using Nightprowl.Backend.Storage;
+using StackExchange.Redis;
 
 namespace Nightprowl.Backend.Tests;
 
@@ -39,8 +40,30 @@ public sealed class RankIndexTests : IAsyncLifetime, IDisposable
 
         var board = await index.RangeAsync("TotalScore", 0, 10, CancellationToken.None);
         Assert.Equal([("B", 90, "Bee"), ("A", 90, "New Name")], board.Select(entry => (entry.PlayerId, entry.Value, entry.Profile!.DisplayName)));
-        Assert.Equal((1, 2), await index.PositionAsync("TotalScore", "A", CancellationToken.None));
-        Assert.Equal((null, 2), await index.PositionAsync("TotalScore", "C", CancellationToken.None));
+        var aroundA = await index.AroundAsync("TotalScore", "A", 1, CancellationToken.None);
+        Assert.Equal((1, true, 2, "A"), (aroundA.Start, aroundA.PlayerRanked, aroundA.Total, aroundA.Entries.Single().PlayerId));
+        var aroundNewcomer = await index.AroundAsync("TotalScore", "C", 2, CancellationToken.None);
+        Assert.Equal((1, false, 2, "A"), (aroundNewcomer.Start, aroundNewcomer.PlayerRanked, aroundNewcomer.Total, aroundNewcomer.Entries.Single().PlayerId));
         Assert.Empty(await index.RangeAsync("Other", 0, 10, CancellationToken.None));
+    }
+
+    [Fact]
+    public async Task A_rebuild_from_the_store_keeps_what_was_written_to_Redis_while_it_loaded()
+    {
+        var login = (await store.LoginAsync(new LoginAttempt(LoginIdentityProvider.Custom, "loaded-player", "NIGHTPROWL", true, "00000000000000AA", new byte[32], long.MaxValue, 0), CancellationToken.None))!;
+        await store.UpdateStatisticsAsync(login.PlayerId, [new StatisticWrite("TotalScore", 10)], 0, CancellationToken.None);
+
+        // Writes reach Redis while its boards are not loaded: a later score of the loaded player, and a newcomer.
+        await using (var writer = await OpenAsync("redis"))
+        {
+            await writer.ApplyAsync([new RankedValue("TotalScore", login.PlayerId, 50, 1_000)], Profile(5, "Later"), CancellationToken.None);
+            await writer.ApplyAsync([new RankedValue("TotalScore", "NEWCOMER", 7, 1_001)], Profile(0, "Newcomer"), CancellationToken.None);
+        }
+        await using (var redis = await ConnectionMultiplexer.ConnectAsync(await PrivateServers.RedisAsync()))
+            await redis.GetDatabase().KeyDeleteAsync($"nightprowl:{store.StoreId}:ready");
+
+        await using var rebuilt = await OpenAsync("redis");
+        var board = await rebuilt.RangeAsync("TotalScore", 0, 10, CancellationToken.None);
+        Assert.Equal([(login.PlayerId, 50, "Later"), ("NEWCOMER", 7, "Newcomer")], board.Select(entry => (entry.PlayerId, entry.Value, entry.Profile!.DisplayName)));
     }
 }

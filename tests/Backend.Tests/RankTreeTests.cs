@@ -32,6 +32,31 @@ public sealed class RankTreeTests
     }
 
     [Fact]
+    public void A_board_of_one_player_takes_their_every_change()
+    {
+        var tree = new RankTree();
+        tree.Apply("only", 10, 1);
+        tree.Apply("only", 5, 2);
+        tree.Apply("only", 20, 3);
+        Assert.Equal([("only", 20)], tree.Range(0, 5));
+        Assert.Equal(0, tree.PositionOf("only"));
+    }
+
+    [Fact]
+    public void The_top_version_moves_only_for_changes_that_reach_the_top_places()
+    {
+        var tree = new RankTree();
+        for (var player = 0; player < RankTree.TopWindow + 100; player++) tree.Apply($"p{player}", 1_000_000 - player, player + 1);
+        var loaded = tree.TopVersion;
+        tree.Apply($"p{RankTree.TopWindow + 50}", 0, 10_000_000);
+        Assert.Equal(loaded, tree.TopVersion);
+        tree.Apply($"p{RankTree.TopWindow + 60}", 2_000_000, 10_000_001);
+        Assert.Equal(loaded + 1, tree.TopVersion);
+        tree.Apply("p0", 0, 10_000_002);
+        Assert.Equal(loaded + 2, tree.TopVersion);
+    }
+
+    [Fact]
     public void A_change_older_than_the_kept_one_is_ignored()
     {
         var tree = new RankTree();

@@ -95,21 +95,26 @@ public sealed class SharedServersTests : IAsyncLifetime
 
         await redis.StartAgainAsync();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        List<PlayerLeaderboardEntry>? board = null;
-        while (board is null && DateTime.UtcNow < deadline)
+        var fromSecond = await ServedAgainAsync(second, players[1].SessionTicket, deadline);
+        var fromFirst = await ServedAgainAsync(first, players[2].SessionTicket, deadline);
+        Assert.Equal([1000, .. Enumerable.Range(1, 29).Reverse()], fromSecond.Select(entry => entry.StatValue));
+        Assert.Equal(players[0].PlayFabId, fromSecond[0].PlayFabId);
+        Assert.Equal(fromSecond.Select(entry => entry.PlayFabId), fromFirst.Select(entry => entry.PlayFabId));
+    }
+
+    /// <summary>The board, once the instance serves it again; each instance finds Redis back on its own reconnection.</summary>
+    static async Task<List<PlayerLeaderboardEntry>> ServedAgainAsync(HttpProfileClient instance, string ticket, DateTime deadline)
+    {
+        while (true)
         {
             try
             {
-                board = (await second.TopAsync(players[1].SessionTicket)).Leaderboard;
+                return (await instance.TopAsync(ticket)).Leaderboard;
             }
-            catch (BackendException refused) when (refused.Error.Error == "ServiceUnavailable")
+            catch (BackendException refused) when (refused.Error.Error == "ServiceUnavailable" && DateTime.UtcNow < deadline)
             {
                 await Task.Delay(100);
             }
         }
-        Assert.NotNull(board);
-        Assert.Equal([1000, .. Enumerable.Range(1, 29).Reverse()], board.Select(entry => entry.StatValue));
-        Assert.Equal(players[0].PlayFabId, board[0].PlayFabId);
-        Assert.Equal(board.Select(entry => entry.PlayFabId), (await first.TopAsync(players[2].SessionTicket)).Leaderboard.Select(entry => entry.PlayFabId));
     }
 }

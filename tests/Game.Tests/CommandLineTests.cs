@@ -24,7 +24,7 @@ public sealed class CommandLineTests
     [InlineData("--headless 600", "'600' is not an option (options start with --).")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'.")]
     [InlineData("--set mouse_sensitivity=1e300", "--set mouse_sensitivity: '1e300' is not a number from 0.01 to 1.")]
-    [InlineData("--set brightness=2", "--set: there is no setting 'brightness' (the settings are {every key}).")]
+    [InlineData("--set sharpness=2", "--set: there is no setting 'sharpness' (the settings are {every key}).")]
     [InlineData("--profile-server ftp://example.org", "--profile-server: 'ftp://example.org' is not empty or an http:// or https:// address.")]
     [InlineData("--profile-server http://player:secret@example.org", "--profile-server: 'http://player:secret@example.org' is not empty or an http:// or https:// address.")]
     [InlineData("--ads sometimes", "--ads: 'sometimes' is not one of house, off.")]

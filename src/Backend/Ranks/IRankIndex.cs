@@ -22,8 +22,11 @@ public interface IRankIndex : IAsyncDisposable
     /// <summary>Up to <paramref name="count"/> entries from the 0-based place <paramref name="start"/> on.</summary>
     Task<List<RankedEntry>> RangeAsync(string statistic, int start, int count, CancellationToken cancel);
 
-    /// <summary>The player's 0-based place and how many players the board holds; the place is null when the player has no value.</summary>
-    Task<(int? Position, int Count)> PositionAsync(string statistic, string playerId, CancellationToken cancel);
+    /// <summary>
+    /// The places around a player (<see cref="RankWindow"/>); <paramref name="count"/> is at least 1.
+    /// One read, so the window and the player's place come from the same moment.
+    /// </summary>
+    Task<RankWindow> AroundAsync(string statistic, string playerId, int count, CancellationToken cancel);
 
     /// <summary>
     /// A token that stays the same while the page from <paramref name="start"/> of <paramref name="count"/>
@@ -37,3 +40,15 @@ public interface IRankIndex : IAsyncDisposable
 
 /// <summary>One place on a board; the profile is null when the index has none for the player.</summary>
 public readonly record struct RankedEntry(string PlayerId, int Value, LeaderboardProfile? Profile);
+
+/// <summary>
+/// The window of places around a player: for a player with a value, <c>count</c> places centred on them
+/// (moved in at the ends of the board); for one without, who stands after everyone, the last
+/// <c>count - 1</c> places, to be followed by the player.
+/// </summary>
+public sealed record RankWindow(int Start, List<RankedEntry> Entries, bool PlayerRanked, int Total)
+{
+    /// <summary>The first place of the window. The Redis index's script follows the same rule.</summary>
+    public static int StartOf(int? place, int total, int count) =>
+        place is int ranked ? Math.Clamp(ranked - (count - 1) / 2, 0, Math.Max(0, total - count)) : Math.Max(0, total - (count - 1));
+}

@@ -7,34 +7,37 @@ public sealed class MemoryRankIndex : IRankIndex
 {
     readonly Dictionary<string, RankTree> boards = new(StringComparer.Ordinal);
     readonly Dictionary<string, LeaderboardProfile> profiles = new(StringComparer.Ordinal);
-    readonly Lock gate = new();
+    // Readers share the boards; a write waits for them and holds them off while it changes a board.
+    readonly ReaderWriterLockSlim gate = new();
 
     public string? Unavailable => null;
 
     public async Task LoadAsync(IProfileStore store, CancellationToken cancel)
     {
         await foreach (var row in store.ReadAllRankedValuesAsync(cancel))
-            lock (gate)
+            Write(() =>
             {
                 Board(row.Value.Statistic).Apply(row.Value.PlayerId, row.Value.Value, row.Value.ReachSeq);
                 KeepProfile(row.Value.PlayerId, row.Profile);
-            }
+            });
     }
 
     public Task ApplyAsync(IReadOnlyList<RankedValue> changes, LeaderboardProfile profile, CancellationToken cancel)
     {
-        lock (gate)
+        Write(() =>
+        {
             foreach (var change in changes)
             {
                 Board(change.Statistic).Apply(change.PlayerId, change.Value, change.ReachSeq);
                 KeepProfile(change.PlayerId, profile);
             }
+        });
         return Task.CompletedTask;
     }
 
     public Task SetProfileAsync(string playerId, LeaderboardProfile profile, CancellationToken cancel)
     {
-        lock (gate) KeepProfile(playerId, profile);
+        Write(() => KeepProfile(playerId, profile));
         return Task.CompletedTask;
     }
 
@@ -48,24 +51,52 @@ public sealed class MemoryRankIndex : IRankIndex
     public Task<string?> PageVersionAsync(string statistic, int start, int count, CancellationToken cancel)
     {
         if (start + count > RankTree.TopWindow) return Task.FromResult<string?>(null);
-        lock (gate)
-            return Task.FromResult<string?>(boards.TryGetValue(statistic, out var board) ? board.TopVersion.ToString() : "empty");
+        return Task.FromResult<string?>(Read(() => boards.TryGetValue(statistic, out var board) ? board.TopVersionText : "empty"));
     }
 
-    public Task<List<RankedEntry>> RangeAsync(string statistic, int start, int count, CancellationToken cancel)
+    T Read<T>(Func<T> read)
     {
-        lock (gate)
+        gate.EnterReadLock();
+        try
         {
-            if (!boards.TryGetValue(statistic, out var board)) return Task.FromResult(new List<RankedEntry>());
-            return Task.FromResult(board.Range(start, count).Select(entry => new RankedEntry(entry.PlayerId, entry.Value, profiles.GetValueOrDefault(entry.PlayerId))).ToList());
+            return read();
+        }
+        finally
+        {
+            gate.ExitReadLock();
         }
     }
 
-    public Task<(int? Position, int Count)> PositionAsync(string statistic, string playerId, CancellationToken cancel)
+    void Write(Action write)
     {
-        lock (gate)
-            return Task.FromResult(boards.TryGetValue(statistic, out var board) ? (board.PositionOf(playerId), board.Count) : ((int?)null, 0));
+        gate.EnterWriteLock();
+        try
+        {
+            write();
+        }
+        finally
+        {
+            gate.ExitWriteLock();
+        }
     }
+
+    public Task<List<RankedEntry>> RangeAsync(string statistic, int start, int count, CancellationToken cancel) => Task.FromResult(Read(() =>
+    {
+        if (!boards.TryGetValue(statistic, out var board)) return [];
+        var entries = new List<RankedEntry>(count);
+        foreach (var (playerId, value) in board.Range(start, count)) entries.Add(new RankedEntry(playerId, value, profiles.GetValueOrDefault(playerId)));
+        return entries;
+    }));
+
+    public Task<RankWindow> AroundAsync(string statistic, string playerId, int count, CancellationToken cancel) => Task.FromResult(Read(() =>
+    {
+        if (!boards.TryGetValue(statistic, out var board)) return new RankWindow(0, [], false, 0);
+        var place = board.PositionOf(playerId);
+        var start = RankWindow.StartOf(place, board.Count, count);
+        var entries = new List<RankedEntry>(count);
+        foreach (var (id, value) in board.Range(start, place is null ? count - 1 : count)) entries.Add(new RankedEntry(id, value, profiles.GetValueOrDefault(id)));
+        return new RankWindow(start, entries, place is not null, board.Count);
+    }));
 
     RankTree Board(string statistic)
     {
@@ -73,5 +104,9 @@ public sealed class MemoryRankIndex : IRankIndex
         return board;
     }
 
-    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    public ValueTask DisposeAsync()
+    {
+        gate.Dispose();
+        return ValueTask.CompletedTask;
+    }
 }

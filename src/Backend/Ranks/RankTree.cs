@@ -37,6 +37,22 @@ public sealed class RankTree
     /// <summary>Rises whenever a change reaches the first <see cref="TopWindow"/> places: a page there read at one version is the same page until it moves.</summary>
     public long TopVersion { get; private set; }
 
+    /// <summary><see cref="TopVersion"/> as text, made once per version; readers share the board, so the pair is swapped whole.</summary>
+    public string TopVersionText
+    {
+        get
+        {
+            var kept = topVersionText;
+            if (kept.Version == TopVersion) return kept.Text;
+            topVersionText = kept = new VersionText(TopVersion, TopVersion.ToString());
+            return kept.Text;
+        }
+    }
+
+    sealed record VersionText(long Version, string Text);
+
+    VersionText topVersionText = new(0, "0");
+
     /// <summary>Sets a player's value unless an equal or later write of it is already here; true when it changed the board.</summary>
     public bool Apply(string playerId, int value, long reachSeq)
     {
@@ -48,9 +64,10 @@ public sealed class RankTree
             RemoveItem(kept);
         }
         var item = new Item(value, reachSeq, playerId);
+        var last = blocks.Count == 0 || RankOrder.Instance.Compare(blocks[^1][^1], item) < 0;
         InsertItem(item);
         byPlayer[playerId] = item;
-        if (wasOnTop || PositionOf(playerId) < TopWindow) TopVersion++;
+        if (wasOnTop || (last ? Count - 1 : PositionOf(playerId)) < TopWindow) TopVersion++;
         return true;
     }
 
@@ -90,6 +107,15 @@ public sealed class RankTree
         {
             blocks.Add([item]);
             RebuildBlockSizes();
+            return;
+        }
+        // A board loaded from the store arrives in rank order: each item goes on the end.
+        if (RankOrder.Instance.Compare(blocks[^1][^1], item) < 0)
+        {
+            if (blocks[^1].Count < BlockSize) blocks[^1].Add(item);
+            else blocks.Add([item]);
+            if (blockSizesTree.Length == blocks.Count + 1) AddToBlockSize(blocks.Count - 1, 1);
+            else RebuildBlockSizes();
             return;
         }
         var block = BlockOf(item);

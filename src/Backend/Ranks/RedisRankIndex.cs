@@ -49,6 +49,39 @@ public sealed class RedisRankIndex : IRankIndex
         return applied
         """;
 
+    // Ends a rebuild: the players written while it loaded (on the live keys) are merged into the loaded
+    // keys, later writes winning, and the loaded keys take the live keys' place, all in one step. KEYS:
+    // ready, live profiles, loaded profiles, then per statistic: live board, live members, loaded board,
+    // loaded members, top version.
+    const string FinishLoadScript = """
+        local live = redis.call('HGETALL', KEYS[2])
+        for i = 1, #live, 2 do
+          local loaded = redis.call('HGET', KEYS[3], live[i])
+          if (not loaded) or tonumber(string.match(loaded, '^(%d+)|')) < tonumber(string.match(live[i + 1], '^(%d+)|')) then
+            redis.call('HSET', KEYS[3], live[i], live[i + 1])
+          end
+        end
+        if redis.call('EXISTS', KEYS[3]) == 1 then redis.call('RENAME', KEYS[3], KEYS[2]) end
+        for s = 4, #KEYS, 5 do
+          local members = redis.call('HGETALL', KEYS[s + 1])
+          for i = 1, #members, 2 do
+            local loaded = redis.call('HGET', KEYS[s + 3], members[i])
+            if (not loaded) or members[i + 1] < loaded then
+              if loaded then redis.call('ZREM', KEYS[s + 2], loaded) end
+              redis.call('ZADD', KEYS[s + 2], redis.call('ZSCORE', KEYS[s], members[i + 1]), members[i + 1])
+              redis.call('HSET', KEYS[s + 3], members[i], members[i + 1])
+            end
+          end
+          if redis.call('EXISTS', KEYS[s + 2]) == 1 then
+            redis.call('RENAME', KEYS[s + 2], KEYS[s])
+            redis.call('RENAME', KEYS[s + 3], KEYS[s + 1])
+          end
+          redis.call('INCR', KEYS[s + 4])
+        end
+        redis.call('SET', KEYS[1], ARGV[1])
+        return 0
+        """;
+
     const string ProfileScript = """
         local kept = redis.call('HGET', KEYS[1], ARGV[1])
         if (not kept) or tonumber(string.match(kept, '^(%d+)|')) < tonumber(ARGV[2]) then
@@ -82,12 +115,34 @@ public sealed class RedisRankIndex : IRankIndex
         return entries
         """;
 
-    const string PositionScript = """
+    // The window around a player (RankWindow.StartOf's rule): ranked or not, the board's size, the
+    // window's first place, then its entries as RangeScript gives them.
+    const string AroundScript = """
         if redis.call('EXISTS', KEYS[3]) == 0 then return false end
+        local total = redis.call('ZCARD', KEYS[1])
         local member = redis.call('HGET', KEYS[2], ARGV[1])
-        local count = redis.call('ZCARD', KEYS[1])
-        if not member then return {-1, count} end
-        return {redis.call('ZREVRANK', KEYS[1], member), count}
+        local count = tonumber(ARGV[2])
+        local start
+        if member then
+          start = redis.call('ZREVRANK', KEYS[1], member) - math.floor((count - 1) / 2)
+          start = math.max(0, math.min(start, math.max(0, total - count)))
+        else
+          count = count - 1
+          start = math.max(0, total - count)
+        end
+        local reply = {member and 1 or 0, total, start}
+        if count == 0 then return reply end
+        local members = redis.call('ZREVRANGE', KEYS[1], start, start + count - 1, 'WITHSCORES')
+        if #members == 0 then return reply end
+        local players = {}
+        for i = 1, #members, 2 do players[#players + 1] = string.sub(members[i], 17) end
+        local profiles = redis.call('HMGET', KEYS[4], unpack(players))
+        for i = 1, #players do
+          reply[#reply + 1] = players[i]
+          reply[#reply + 1] = members[2 * i]
+          reply[#reply + 1] = profiles[i] or ''
+        end
+        return reply
         """;
 
     const string ReleaseLockScript = """
@@ -132,7 +187,7 @@ public sealed class RedisRankIndex : IRankIndex
         {
             await redis.GetDatabase().PingAsync();
         }
-        catch (RedisException error)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             await redis.DisposeAsync();
             throw new ProfileStoreException($"Redis at {endpoint} does not answer: {error.Message}", error);
@@ -152,6 +207,9 @@ public sealed class RedisRankIndex : IRankIndex
     RedisKey LockKey => prefix + "rebuilding";
     RedisKey BoardKey(string statistic) => prefix + "board:" + statistic;
     RedisKey MembersKey(string statistic) => prefix + "members:" + statistic;
+    RedisKey LoadingBoardKey(string statistic) => prefix + "loading:board:" + statistic;
+    RedisKey LoadingMembersKey(string statistic) => prefix + "loading:members:" + statistic;
+    RedisKey LoadingProfilesKey => prefix + "loading:profiles";
 
     public async Task LoadAsync(IProfileStore profileStore, CancellationToken cancel)
     {
@@ -167,7 +225,7 @@ public sealed class RedisRankIndex : IRankIndex
         {
             await SendAllAsync(rows);
         }
-        catch (RedisException)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             // The store has these writes; they go to Redis when it answers again, or its rebuild reads them.
             foreach (var row in rows) unsent.Enqueue(row);
@@ -181,7 +239,7 @@ public sealed class RedisRankIndex : IRankIndex
         {
             await redis.GetDatabase().ScriptEvaluateAsync(ProfileScript, [ProfilesKey, ProfilesVersionKey], [playerId, profile.Version, ProfileText(profile)]);
         }
-        catch (RedisException)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             unsentProfiles[playerId] = profile;
         }
@@ -192,11 +250,7 @@ public sealed class RedisRankIndex : IRankIndex
 
     public async Task<List<RankedEntry>> RangeAsync(string statistic, int start, int count, CancellationToken cancel)
     {
-        var flat = (RedisResult[])(await EvaluateAsync(RangeScript, [BoardKey(statistic), ReadyKey, ProfilesKey], [start, start + count - 1]))!;
-        var entries = new List<RankedEntry>(flat.Length / 3);
-        for (var index = 0; index + 2 < flat.Length; index += 3)
-            entries.Add(new RankedEntry((string)flat[index]!, (int)(double)flat[index + 1], ParseProfile((string?)flat[index + 2])));
-        return entries;
+        return Entries((RedisResult[])(await EvaluateAsync(RangeScript, [BoardKey(statistic), ReadyKey, ProfilesKey], [start, start + count - 1]))!, 0);
     }
 
     /// <summary>A profile is kept as "VERSION|ORIGINATION|CREATED|NAME" (the scripts put the version in front); the name comes last, so it may hold any character.</summary>
@@ -209,11 +263,18 @@ public sealed class RedisRankIndex : IRankIndex
         return new LeaderboardProfile(long.Parse(parts[0]), parts[3].Length == 0 ? null : parts[3], (LoginIdentityProvider)int.Parse(parts[1]), long.Parse(parts[2]));
     }
 
-    public async Task<(int? Position, int Count)> PositionAsync(string statistic, string playerId, CancellationToken cancel)
+    public async Task<RankWindow> AroundAsync(string statistic, string playerId, int count, CancellationToken cancel)
     {
-        var reply = (RedisResult[])(await EvaluateAsync(PositionScript, [BoardKey(statistic), MembersKey(statistic), ReadyKey], [playerId]))!;
-        var position = (int)reply[0];
-        return (position < 0 ? null : position, (int)reply[1]);
+        var reply = (RedisResult[])(await EvaluateAsync(AroundScript, [BoardKey(statistic), MembersKey(statistic), ReadyKey, ProfilesKey], [playerId, count]))!;
+        return new RankWindow((int)reply[2], Entries(reply, 3), (int)reply[0] == 1, (int)reply[1]);
+    }
+
+    static List<RankedEntry> Entries(RedisResult[] flat, int first)
+    {
+        var entries = new List<RankedEntry>((flat.Length - first) / 3);
+        for (var index = first; index + 2 < flat.Length; index += 3)
+            entries.Add(new RankedEntry((string)flat[index]!, (int)(double)flat[index + 1], ParseProfile((string?)flat[index + 2])));
+        return entries;
     }
 
     public async Task<string?> PageVersionAsync(string statistic, int start, int count, CancellationToken cancel)
@@ -230,7 +291,7 @@ public sealed class RedisRankIndex : IRankIndex
         {
             reply = await redis.GetDatabase().ScriptEvaluateAsync(script, keys, values);
         }
-        catch (RedisException error)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             throw new BackendException(BackendErrorCode.ServiceUnavailable, $"Leaderboards are not available right now: Redis at {endpoint} does not answer.", inner: error);
         }
@@ -257,27 +318,38 @@ public sealed class RedisRankIndex : IRankIndex
 
     static string Member(RankedValue value) => (LastSeq - value.ReachSeq).ToString("D16") + value.PlayerId;
 
-    /// <summary>After a lost connection: send what could not be sent, and rebuild if Redis came back empty.</summary>
+    /// <summary>
+    /// After a lost connection: a Redis that came back empty is rebuilt from the store, which holds every
+    /// write that could not be sent; one that kept its data gets those writes now.
+    /// </summary>
     async Task CatchUpAsync()
     {
         try
         {
+            if (store is null) return;
+            if (!await redis.GetDatabase().KeyExistsAsync(ReadyKey))
+            {
+                unsent.Clear();
+                unsentProfiles.Clear();
+                await RebuildAsync(CancellationToken.None);
+                return;
+            }
             var pending = new List<RankedRow>();
             while (unsent.TryDequeue(out var row)) pending.Add(row);
             if (pending.Count > 0) await SendAllAsync(pending);
             foreach (var (playerId, profile) in unsentProfiles)
                 if (unsentProfiles.TryRemove(playerId, out _)) await SetProfileAsync(playerId, profile, CancellationToken.None);
-            if (store is not null && !await redis.GetDatabase().KeyExistsAsync(ReadyKey)) await RebuildAsync(CancellationToken.None);
         }
-        catch (RedisException)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             // Lost again; the next restored connection tries once more.
         }
     }
 
     /// <summary>
-    /// Loads every board from the store unless another instance holds the rebuild lock. Writes made
-    /// meanwhile go to Redis as usual; the reach sequence decides between them and the loaded rows.
+    /// Loads every board from the store unless another instance holds the rebuild lock: into keys of its
+    /// own, with plain bulk commands (nothing else writes them), which then take the live keys' place
+    /// together with whatever was written on the live keys meanwhile.
     /// </summary>
     async Task RebuildAsync(CancellationToken cancel)
     {
@@ -287,13 +359,15 @@ public sealed class RedisRankIndex : IRankIndex
             var database = redis.GetDatabase();
             var owner = Guid.NewGuid().ToString("N");
             if (!await database.StringSetAsync(LockKey, owner, LockLifetime, When.NotExists)) return;
+            await database.KeyDeleteAsync(LoadingProfilesKey);
+            var statistics = new List<string>();
             var inFlight = new List<Task>();
             var batch = new List<RankedRow>(BatchSize);
             await foreach (var row in store.ReadAllRankedValuesAsync(cancel))
             {
                 if (batch.Count == BatchSize || batch.Count > 0 && batch[0].Value.Statistic != row.Value.Statistic)
                 {
-                    inFlight.Add(SendAsync(batch[0].Value.Statistic, batch));
+                    inFlight.Add(LoadAsync(database, batch));
                     batch = new List<RankedRow>(BatchSize);
                     if (inFlight.Count >= 16)
                     {
@@ -302,14 +376,24 @@ public sealed class RedisRankIndex : IRankIndex
                         await database.KeyExpireAsync(LockKey, LockLifetime);
                     }
                 }
+                if (statistics.Count == 0 || statistics[^1] != row.Value.Statistic)
+                {
+                    statistics.Add(row.Value.Statistic);
+                    await database.KeyDeleteAsync([LoadingBoardKey(row.Value.Statistic), LoadingMembersKey(row.Value.Statistic)]);
+                }
                 batch.Add(row);
             }
-            if (batch.Count > 0) inFlight.Add(SendAsync(batch[0].Value.Statistic, batch));
+            if (batch.Count > 0) inFlight.Add(LoadAsync(database, batch));
             await Task.WhenAll(inFlight);
-            await database.StringSetAsync(ReadyKey, owner);
+            RedisKey[] keys =
+            [
+                ReadyKey, ProfilesKey, LoadingProfilesKey,
+                .. statistics.SelectMany(statistic => new[] { BoardKey(statistic), MembersKey(statistic), LoadingBoardKey(statistic), LoadingMembersKey(statistic), TopVersionKey(statistic) }),
+            ];
+            await database.ScriptEvaluateAsync(FinishLoadScript, keys, [owner]);
             await database.ScriptEvaluateAsync(ReleaseLockScript, [LockKey], [owner]);
         }
-        catch (RedisException)
+        catch (Exception error) when (IsRedisFailure(error))
         {
             // Redis went away mid-load: the lock runs out and the next read or reconnection starts again.
         }
@@ -318,6 +402,28 @@ public sealed class RedisRankIndex : IRankIndex
             Volatile.Write(ref rebuilding, 0);
         }
     }
+
+    /// <summary>One batch of one statistic into the loading keys, three bulk commands sent together.</summary>
+    Task LoadAsync(IDatabase database, IReadOnlyList<RankedRow> rows)
+    {
+        var statistic = rows[0].Value.Statistic;
+        var board = new SortedSetEntry[rows.Count];
+        var members = new HashEntry[rows.Count];
+        var profiles = new HashEntry[rows.Count];
+        for (var index = 0; index < rows.Count; index++)
+        {
+            var (value, profile) = rows[index];
+            var member = Member(value);
+            board[index] = new SortedSetEntry(member, value.Value);
+            members[index] = new HashEntry(value.PlayerId, member);
+            profiles[index] = new HashEntry(value.PlayerId, $"{profile.Version}|{ProfileText(profile)}");
+        }
+        return Task.WhenAll(database.SortedSetAddAsync(LoadingBoardKey(statistic), board), database.HashSetAsync(LoadingMembersKey(statistic), members),
+            database.HashSetAsync(LoadingProfilesKey, profiles));
+    }
+
+    /// <summary>Redis unreachable, gone mid-call, or too slow to answer (its timeouts are not RedisExceptions).</summary>
+    static bool IsRedisFailure(Exception error) => error is RedisException or TimeoutException;
 
     public async ValueTask DisposeAsync() => await redis.DisposeAsync();
 }

@@ -28,8 +28,6 @@ public interface IProfileStore : IAsyncDisposable
 
     Task<List<StatisticValue>> GetStatisticsAsync(string playerId, IReadOnlyCollection<string>? names, CancellationToken cancel);
 
-    Task<RankedValue?> GetRankedValueAsync(string playerId, string statistic, CancellationToken cancel);
-
     Task<Dictionary<string, StoredProfile>> GetProfilesAsync(IReadOnlyCollection<string> playerIds, CancellationToken cancel);
 
     /// <summary>Every statistic value with its player's profile, ordered by statistic, then value highest first, then reach sequence.</summary>
@@ -80,4 +78,4 @@ public readonly record struct RankedRow(RankedValue Value, LeaderboardProfile Pr
 
 public sealed record StatisticsWritten(IReadOnlyList<RankedValue> Changed, LeaderboardProfile Profile);
 
-public sealed record StoredProfile(string PlayerId, string TitleId, string? DisplayName, LoginIdentityProvider Origination, long CreatedMs, long? LastLoginMs);
+public sealed record StoredProfile(string PlayerId, string? DisplayName, LoginIdentityProvider Origination, long CreatedMs, long? LastLoginMs);

@@ -50,12 +50,10 @@ public sealed class PostgresProfileStore : SqlProfileStore
 
     protected override ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
 
-    protected override async Task<T> WriteAsync<T>(string? playerId, Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
     {
         await using var connection = await source.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
-        if (playerId is not null)
-            await ExecuteAsync(connection, transaction, "SELECT 1 FROM players WHERE id = @id FOR UPDATE", cancel, ("@id", playerId));
         var result = await write(connection, transaction);
         // Once the work is done the commit goes ahead even if the caller has gone away.
         await transaction.CommitAsync(CancellationToken.None);
@@ -69,7 +67,12 @@ public sealed class PostgresProfileStore : SqlProfileStore
         return transaction;
     }
 
-    protected override string NextReachSeqSql => "SELECT nextval('reach_seq')";
+    protected override string LockingRead => " FOR UPDATE";
+
+    // One statement: nextval runs after the player's lock, and a value written again keeps its sequence.
+    protected override async Task<long?> WriteStatisticAsync(DbConnection connection, DbTransaction transaction, string playerId, StatisticWrite write, long nowMs, CancellationToken cancel) =>
+        await ScalarAsync(connection, transaction, UpsertStatistic("nextval('reach_seq')"), cancel,
+            ("@id", playerId), ("@name", write.Name), ("@value", write.Value), ("@now", nowMs)) is long reachSeq ? reachSeq : null;
 
     protected override bool IsUniqueViolation(DbException error) => error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 

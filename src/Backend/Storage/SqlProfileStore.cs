@@ -14,17 +14,17 @@ public abstract class SqlProfileStore : IProfileStore
     protected abstract ValueTask<DbConnection> RentAsync(CancellationToken cancel);
     protected abstract ValueTask ReleaseAsync(DbConnection connection);
 
+    /// <summary>Runs one call's writes as one unit that commits or leaves no trace, and returns only once it is durable.</summary>
+    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel);
+
     /// <summary>
-    /// Runs one call's writes as one unit that commits or leaves no trace, and returns only once it is
-    /// durable; with a player, no other write of that player runs meanwhile.
+    /// Ends a statement that reads a player's row so that it also holds off every other write of that
+    /// player until the transaction ends (where the dialect needs it: one writer needs nothing).
     /// </summary>
-    protected abstract Task<T> WriteAsync<T>(string? playerId, Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel);
+    protected abstract string LockingRead { get; }
 
     /// <summary>Starts the transaction that migrates the schema, holding off any other instance doing the same.</summary>
     protected abstract Task<DbTransaction> BeginMigrationAsync(DbConnection connection, CancellationToken cancel);
-
-    /// <summary>A statement that returns the next value of the store-wide reach sequence.</summary>
-    protected abstract string NextReachSeqSql { get; }
 
     protected abstract bool IsUniqueViolation(DbException error);
 
@@ -131,7 +131,7 @@ public abstract class SqlProfileStore : IProfileStore
         {
             try
             {
-                return await WriteAsync(null, (connection, transaction) => LoginOnceAsync(connection, transaction, attempt, cancel), cancel);
+                return await WriteAsync((connection, transaction) => LoginOnceAsync(connection, transaction, attempt, cancel), cancel);
             }
             catch (LoginRaced) when (attemptNumber < 2)
             {
@@ -145,11 +145,18 @@ public abstract class SqlProfileStore : IProfileStore
     async Task<LoginOutcome?> LoginOnceAsync(DbConnection connection, DbTransaction transaction, LoginAttempt attempt, CancellationToken cancel)
     {
         var provider = attempt.Provider.ToString();
-        var playerId = (string?)await ScalarAsync(connection, transaction,
-            "SELECT player_id FROM logins WHERE provider = @provider AND external_id = @external", cancel,
-            ("@provider", provider), ("@external", attempt.ExternalId));
-        var created = false;
+        string? playerId = null;
         long? previousLogin = null;
+        await using (var use = Command(connection, transaction,
+            $"SELECT l.player_id, p.last_login_ms FROM logins l JOIN players p ON p.id = l.player_id WHERE l.provider = @provider AND l.external_id = @external{LockingRead}",
+            ("@provider", provider), ("@external", attempt.ExternalId)))
+        await using (var reader = await use.Command.ExecuteReaderAsync(cancel))
+            if (await reader.ReadAsync(cancel))
+            {
+                playerId = reader.GetString(0);
+                previousLogin = reader.IsDBNull(1) ? null : reader.GetInt64(1);
+            }
+        var created = false;
         if (playerId is null)
         {
             if (!attempt.CreateAccount) return null;
@@ -163,11 +170,7 @@ public abstract class SqlProfileStore : IProfileStore
             playerId = attempt.NewPlayerId;
             created = true;
         }
-        else
-        {
-            previousLogin = await ScalarAsync(connection, transaction, "SELECT last_login_ms FROM players WHERE id = @id", cancel, ("@id", playerId)) is long ms ? ms : null;
-            await ExecuteAsync(connection, transaction, "UPDATE players SET last_login_ms = @now WHERE id = @id", cancel, ("@id", playerId), ("@now", attempt.NowMs));
-        }
+        else await ExecuteAsync(connection, transaction, "UPDATE players SET last_login_ms = @now WHERE id = @id", cancel, ("@id", playerId), ("@now", attempt.NowMs));
         await ExecuteAsync(connection, transaction, "DELETE FROM sessions WHERE player_id = @id AND expires_ms <= @now", cancel,
             ("@id", playerId), ("@now", attempt.NowMs));
         await ExecuteAsync(connection, transaction, "INSERT INTO sessions (ticket_hash, player_id, expires_ms) VALUES (@hash, @id, @expires)", cancel,
@@ -182,8 +185,9 @@ public abstract class SqlProfileStore : IProfileStore
         return await reader.ReadAsync(cancel) ? new Session(reader.GetString(0), reader.GetInt64(1)) : null;
     }, cancel);
 
-    public Task<LeaderboardProfile> SetDisplayNameAsync(string playerId, string displayName, string nameKey, CancellationToken cancel) => WriteAsync(playerId, async (connection, transaction) =>
+    public Task<LeaderboardProfile> SetDisplayNameAsync(string playerId, string displayName, string nameKey, CancellationToken cancel) => WriteAsync(async (connection, transaction) =>
     {
+        var before = await LockPlayerAsync(connection, transaction, playerId, cancel);
         var holder = (string?)await ScalarAsync(connection, transaction, "SELECT id FROM players WHERE display_name_key = @key", cancel, ("@key", nameKey));
         if (holder is not null && holder != playerId) throw NameNotAvailable();
         try
@@ -196,12 +200,13 @@ public abstract class SqlProfileStore : IProfileStore
         {
             throw NameNotAvailable();
         }
-        return await LeaderboardProfileAsync(connection, transaction, playerId, cancel);
+        return before with { Version = before.Version + 1, DisplayName = displayName };
     }, cancel);
 
-    async Task<LeaderboardProfile> LeaderboardProfileAsync(DbConnection connection, DbTransaction transaction, string playerId, CancellationToken cancel)
+    /// <summary>Holds off the player's other writes until this transaction ends, and reads their profile.</summary>
+    async Task<LeaderboardProfile> LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId, CancellationToken cancel)
     {
-        await using var use = Command(connection, transaction, "SELECT profile_version, display_name, origination, created_ms FROM players WHERE id = @id", ("@id", playerId));
+        await using var use = Command(connection, transaction, $"SELECT profile_version, display_name, origination, created_ms FROM players WHERE id = @id{LockingRead}", ("@id", playerId));
         await using var reader = await use.Command.ExecuteReaderAsync(cancel);
         if (!await reader.ReadAsync(cancel)) throw new ProfileStoreException($"The player {playerId} of a live session has no account.");
         return ReadLeaderboardProfile(reader, 0);
@@ -231,8 +236,11 @@ public abstract class SqlProfileStore : IProfileStore
         return new UserDataSnapshot(version, entries);
     }, cancel);
 
-    public Task<uint> UpdateUserDataAsync(string playerId, UserDataChange change, CancellationToken cancel) => WriteAsync(playerId, async (connection, transaction) =>
+    public Task<uint> UpdateUserDataAsync(string playerId, UserDataChange change, CancellationToken cancel) => WriteAsync(async (connection, transaction) =>
     {
+        // Raising the version first also holds off the player's other writes until this one ends.
+        var version = (uint)Convert.ToInt64(await ScalarAsync(connection, transaction,
+            "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", cancel, ("@id", playerId)));
         foreach (var key in change.Remove)
             await ExecuteAsync(connection, transaction, "DELETE FROM user_data WHERE player_id = @id AND entry_key = @key", cancel, ("@id", playerId), ("@key", key));
         foreach (var (key, value) in change.Set)
@@ -248,31 +256,43 @@ public abstract class SqlProfileStore : IProfileStore
             if (entries > change.MaxEntriesPerPlayer)
                 throw new BackendException(BackendErrorCode.InvalidParams, $"A player keeps at most {change.MaxEntriesPerPlayer} user data entries.", nameof(UpdateUserDataRequest.Data));
         }
-        return (uint)Convert.ToInt64(await ScalarAsync(connection, transaction,
-            "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", cancel, ("@id", playerId)));
+        return version;
     }, cancel);
 
     public Task<StatisticsWritten> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticWrite> writes, long nowMs, CancellationToken cancel) =>
-        WriteAsync(playerId, async (connection, transaction) =>
+        WriteAsync(async (connection, transaction) =>
         {
+            // The player's lock comes first, so each later reach sequence of theirs is higher.
+            var profile = await LockPlayerAsync(connection, transaction, playerId, cancel);
             var changed = new List<RankedValue>(writes.Count);
             foreach (var write in writes)
-            {
-                var current = await ScalarAsync(connection, transaction, "SELECT stat_value FROM statistics WHERE player_id = @id AND name = @name", cancel,
-                    ("@id", playerId), ("@name", write.Name));
-                // The same value again keeps its old reach sequence: the player got there back then.
-                if (current is not null && Convert.ToInt32(current) == write.Value) continue;
-                var reachSeq = Convert.ToInt64(await ScalarAsync(connection, transaction, NextReachSeqSql, cancel));
-                await ExecuteAsync(connection, transaction,
-                    """
-                    INSERT INTO statistics (player_id, name, stat_value, reach_seq, updated_ms) VALUES (@id, @name, @value, @seq, @now)
-                    ON CONFLICT (player_id, name) DO UPDATE SET stat_value = excluded.stat_value, reach_seq = excluded.reach_seq, updated_ms = excluded.updated_ms
-                    """, cancel,
-                    ("@id", playerId), ("@name", write.Name), ("@value", write.Value), ("@seq", reachSeq), ("@now", nowMs));
-                changed.Add(new RankedValue(write.Name, playerId, write.Value, reachSeq));
-            }
-            return new StatisticsWritten(changed, await LeaderboardProfileAsync(connection, transaction, playerId, cancel));
+                if (await WriteStatisticAsync(connection, transaction, playerId, write, nowMs, cancel) is long reachSeq)
+                    changed.Add(new RankedValue(write.Name, playerId, write.Value, reachSeq));
+            return new StatisticsWritten(changed, profile);
         }, cancel);
+
+    /// <summary>
+    /// Writes one value; returns its new reach sequence, or null when the value was already this one (it
+    /// keeps its old sequence: the player got there back then).
+    /// </summary>
+    protected virtual async Task<long?> WriteStatisticAsync(DbConnection connection, DbTransaction transaction, string playerId, StatisticWrite write, long nowMs, CancellationToken cancel)
+    {
+        var current = await ScalarAsync(connection, transaction, "SELECT stat_value FROM statistics WHERE player_id = @id AND name = @name", cancel,
+            ("@id", playerId), ("@name", write.Name));
+        if (current is not null && Convert.ToInt32(current) == write.Value) return null;
+        var reachSeq = Convert.ToInt64(await ScalarAsync(connection, transaction, "UPDATE counters SET value = value + 1 WHERE name = 'reach_seq' RETURNING value", cancel));
+        await ExecuteAsync(connection, transaction, UpsertStatistic("@seq"), cancel,
+            ("@id", playerId), ("@name", write.Name), ("@value", write.Value), ("@seq", reachSeq), ("@now", nowMs));
+        return reachSeq;
+    }
+
+    /// <summary>The statement that writes a statistic, taking its reach sequence from <paramref name="reachSeq"/>; it changes a row only when the value differs.</summary>
+    protected static string UpsertStatistic(string reachSeq) => $"""
+        INSERT INTO statistics (player_id, name, stat_value, reach_seq, updated_ms) VALUES (@id, @name, @value, {reachSeq}, @now)
+        ON CONFLICT (player_id, name) DO UPDATE SET stat_value = excluded.stat_value, reach_seq = excluded.reach_seq, updated_ms = excluded.updated_ms
+        WHERE statistics.stat_value <> excluded.stat_value
+        RETURNING reach_seq
+        """;
 
     public Task<List<StatisticValue>> GetStatisticsAsync(string playerId, IReadOnlyCollection<string>? names, CancellationToken cancel) => ReadAsync(async connection =>
     {
@@ -286,26 +306,18 @@ public abstract class SqlProfileStore : IProfileStore
         return values;
     }, cancel);
 
-    public Task<RankedValue?> GetRankedValueAsync(string playerId, string statistic, CancellationToken cancel) => ReadAsync(async connection =>
-    {
-        await using var use = Command(connection, null, "SELECT stat_value, reach_seq FROM statistics WHERE player_id = @id AND name = @name",
-            ("@id", playerId), ("@name", statistic));
-        await using var reader = await use.Command.ExecuteReaderAsync(cancel);
-        return await reader.ReadAsync(cancel) ? new RankedValue(statistic, playerId, reader.GetInt32(0), reader.GetInt64(1)) : (RankedValue?)null;
-    }, cancel);
-
     public Task<Dictionary<string, StoredProfile>> GetProfilesAsync(IReadOnlyCollection<string> playerIds, CancellationToken cancel) => ReadAsync(async connection =>
     {
         var profiles = new Dictionary<string, StoredProfile>(playerIds.Count, StringComparer.Ordinal);
         if (playerIds.Count == 0) return profiles;
         await using var use = Command(connection, null,
-            $"SELECT id, title_id, display_name, origination, created_ms, last_login_ms FROM players WHERE id IN ({ParameterList("@p", playerIds.Count)})",
+            $"SELECT id, display_name, origination, created_ms, last_login_ms FROM players WHERE id IN ({ParameterList("@p", playerIds.Count)})",
             WithList([], "@p", playerIds));
         await using var reader = await use.Command.ExecuteReaderAsync(cancel);
         while (await reader.ReadAsync(cancel))
         {
-            var profile = new StoredProfile(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2),
-                Enum.Parse<LoginIdentityProvider>(reader.GetString(3)), reader.GetInt64(4), reader.IsDBNull(5) ? null : reader.GetInt64(5));
+            var profile = new StoredProfile(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1),
+                Enum.Parse<LoginIdentityProvider>(reader.GetString(2)), reader.GetInt64(3), reader.IsDBNull(4) ? null : reader.GetInt64(4));
             profiles[profile.PlayerId] = profile;
         }
         return profiles;
@@ -313,18 +325,26 @@ public abstract class SqlProfileStore : IProfileStore
 
     public async IAsyncEnumerable<RankedRow> ReadAllRankedValuesAsync([EnumeratorCancellation] CancellationToken cancel)
     {
+        // Two scans joined here: a join in SQL looks each player up in the index one by one, which at a
+        // million rows costs several times both scans.
+        var profiles = await ReadAsync(async connection =>
+        {
+            var byPlayer = new Dictionary<string, LeaderboardProfile>(StringComparer.Ordinal);
+            await using var use = Command(connection, null, "SELECT id, profile_version, display_name, origination, created_ms FROM players");
+            await using var reader = await use.Command.ExecuteReaderAsync(cancel);
+            while (await reader.ReadAsync(cancel)) byPlayer[reader.GetString(0)] = ReadLeaderboardProfile(reader, 1);
+            return byPlayer;
+        }, cancel);
         var connection = await RentAsync(cancel);
         try
         {
-            await using var use = Command(connection, null,
-                """
-                SELECT s.name, s.player_id, s.stat_value, s.reach_seq, p.profile_version, p.display_name, p.origination, p.created_ms
-                FROM statistics s JOIN players p ON p.id = s.player_id
-                ORDER BY s.name, s.stat_value DESC, s.reach_seq
-                """);
+            await using var use = Command(connection, null, "SELECT name, player_id, stat_value, reach_seq FROM statistics ORDER BY name, stat_value DESC, reach_seq");
             await using var reader = await use.Command.ExecuteReaderAsync(cancel);
             while (await reader.ReadAsync(cancel))
-                yield return new RankedRow(new RankedValue(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3)), ReadLeaderboardProfile(reader, 4));
+            {
+                var playerId = reader.GetString(1);
+                yield return new RankedRow(new RankedValue(reader.GetString(0), playerId, reader.GetInt32(2), reader.GetInt64(3)), profiles[playerId]);
+            }
         }
         finally
         {

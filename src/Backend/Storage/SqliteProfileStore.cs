@@ -70,8 +70,12 @@ public sealed class SqliteProfileStore : SqlProfileStore
             connection.Open();
             using var command = connection.CreateCommand();
             // NORMAL keeps every committed write through a crash of the process; only a power cut can
-            // lose the last ones, which FULL would cost a disk flush per commit to prevent.
-            command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 10000; PRAGMA foreign_keys = ON;";
+            // lose the last ones, which FULL would cost a disk flush per commit to prevent. Readers share
+            // the file through a memory map; each connection keeps 16 MB of pages of its own.
+            command.CommandText = """
+                PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 10000; PRAGMA foreign_keys = ON;
+                PRAGMA cache_size = -16384; PRAGMA mmap_size = 268435456; PRAGMA wal_autocheckpoint = 4000;
+                """;
             command.ExecuteNonQuery();
         }
         catch
@@ -89,7 +93,7 @@ public sealed class SqliteProfileStore : SqlProfileStore
         return ValueTask.CompletedTask;
     }
 
-    protected override async Task<T> WriteAsync<T>(string? playerId, Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
     {
         var job = new WriteJob<T>(write);
         if (!writes.Writer.TryWrite(job)) throw new ProfileStoreException("The profile store is closed.");
@@ -174,7 +178,8 @@ public sealed class SqliteProfileStore : SqlProfileStore
 
     protected override bool KeepsStatementsPrepared => true;
 
-    protected override string NextReachSeqSql => "UPDATE counters SET value = value + 1 WHERE name = 'reach_seq' RETURNING value";
+    // One writer: a transaction holds off every other write already.
+    protected override string LockingRead => "";
 
     protected override bool IsUniqueViolation(DbException error) =>
         error is SqliteException { SqliteErrorCode: 19 } sqlite && sqlite.SqliteExtendedErrorCode is 2067 or 1555;

@@ -56,10 +56,16 @@ namespace Nightprowl.Engine.Automation;
    assert logcount "TEXT" N            TEXT was printed exactly N times since the script started
    assert scene SCENE                  the active scene's name
    assert quit true|false              whether the game has asked to quit
+   assert playing "CLIP" true|false    a voice of that clip is sounding now
+   assert sound "CLIP" MEMBER OP X     how the loudest sounding voice of the clip reaches the listener: MEMBER is
+                                       Gain, Left, Right, Pan, Facing, Distance, LowPassHz or Occluders, OP is <, >
+                                       or = (within 1e-3)
+   assert soundcount "CLIP" N          the clip was started exactly N times since the script started
+   wait until sound "CLIP" SECONDS     run until a voice of the clip sounds; fail after SECONDS
 
  A path step written [N] is the child at index N (/Panels/PausePannel/[0] is the panel's box).
  Values: integers, floats, true/false, enum member names, text, null, and vectors as X,Y,Z or X,Y. A log TEXT matches a whole line;
- ending it with * matches any line that starts with the rest. Types and components are found by their
+ ending it with * matches any line that starts with the rest; a CLIP name matches the same way ("footstep gravel*"). Types and components are found by their
  short names across the loaded assemblies. A game adds its own commands through Extras (first word ->
  handler); they run when no built-in command matches.
 */
@@ -80,7 +86,11 @@ public sealed class ScenarioContext
     {
         Host = host;
         LogSink = log;
+        SoundsBefore = host.World.Audio.History.Count;
     }
+
+    /// <summary>Clips started before the script began, which its sound counts leave out.</summary>
+    int SoundsBefore { get; }
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
@@ -117,12 +127,27 @@ public sealed class ScenarioContext
         text.EndsWith('*') ? message.StartsWith(text[..^1], StringComparison.Ordinal) : message == text;
 
     public int LogCount(string text) => LogSink.Entries.Count(e => LogMatches(e.Message, text));
+
+    /// <summary>How many times a clip whose name matches was started since the script began.</summary>
+    public int SoundCount(string clip) => World.Audio.History.Skip(SoundsBefore).Count(h => LogMatches(h.Clip, clip));
+
+    /// <summary>The loudest sounding voice of a clip whose name matches, or null.</summary>
+    public AudioVoice? LoudestVoice(string clip)
+    {
+        AudioVoice? loudest = null;
+        float now = Time.RealTime;
+        foreach (var voice in World.Audio.Voices)
+            if (LogMatches(voice.Clip.Name, clip) && !voice.HasEnded(now) && (loudest is null || voice.Mix.Gain > loudest.Mix.Gain)) loudest = voice;
+        return loudest;
+    }
 }
 
 /// <summary>Runs a <see cref="ScenarioScript"/> against the world of a headless host.</summary>
 public sealed class ScenarioRunner
 {
-    enum Arg { Text, Path, Key, Pad, Number, Seconds, Count, Integer, Bool, Member }
+    enum Arg { Text, Path, Key, Pad, Number, Seconds, Count, Integer, Bool, Member, Heard, Comparison }
+
+    static readonly string[] HeardMembers = { "Gain", "Left", "Right", "Pan", "Facing", "Distance", "LowPassHz", "Occluders" };
 
     sealed record Command(string Phrase, Arg[] Args, Action<ScenarioContext, string[]> Run, bool LastOptional = false)
     {
@@ -243,6 +268,8 @@ public sealed class ScenarioRunner
         Arg.Integer when !int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) => $"'{word}' is not an integer",
         Arg.Bool when word is not ("true" or "false") => $"'{word}' is not true or false",
         Arg.Member when word.Split('.') is not { Length: >= 2 } parts || parts.Any(string.IsNullOrEmpty) => $"'{word}' is not Type.Member",
+        Arg.Heard when !HeardMembers.Contains(word) => $"'{word}' is none of {string.Join(", ", HeardMembers)}",
+        Arg.Comparison when word is not ("<" or ">" or "=") => $"'{word}' is none of <, >, =",
         _ => null,
     };
 
@@ -382,6 +409,44 @@ public sealed class ScenarioRunner
             var name = c.World.ActiveScene?.Name;
             if (name != a[0]) throw new ScenarioFailure($"was {name ?? "no scene"}");
         });
+        yield return new("assert playing", new[] { Arg.Text, Arg.Bool }, (c, a) =>
+        {
+            bool playing = c.LoudestVoice(a[0]) is not null;
+            if (playing != (a[1] == "true")) throw new ScenarioFailure(playing ? "it is sounding" : "nothing of it is sounding");
+        });
+        yield return new("assert sound", new[] { Arg.Text, Arg.Heard, Arg.Comparison, Arg.Number }, AssertSound);
+        yield return new("assert soundcount", new[] { Arg.Text, Arg.Count }, (c, a) =>
+        {
+            int count = c.SoundCount(a[0]);
+            if (count != Count(a[1])) throw new ScenarioFailure($"was started {count} time{(count == 1 ? "" : "s")}");
+        });
+        yield return new("wait until sound", new[] { Arg.Text, Arg.Seconds }, (c, a) =>
+            c.RunUntil(() => c.LoudestVoice(a[0]) is not null, Number(a[1]), () => $"not heard within {a[1]} s"));
+    }
+
+    static void AssertSound(ScenarioContext context, string[] args)
+    {
+        var voice = context.LoudestVoice(args[0]) ?? throw new ScenarioFailure("nothing of it is sounding");
+        var mix = voice.Mix;
+        float heard = args[1] switch
+        {
+            "Gain" => mix.Gain,
+            "Left" => mix.Left,
+            "Right" => mix.Right,
+            "Pan" => mix.Pan,
+            "Facing" => mix.Facing,
+            "Distance" => mix.Distance,
+            "LowPassHz" => mix.LowPassHz,
+            _ => mix.Occluders,
+        };
+        float expected = Number(args[3]);
+        bool holds = args[2] switch
+        {
+            "<" => heard < expected,
+            ">" => heard > expected,
+            _ => MathF.Abs(heard - expected) <= 1e-3f,
+        };
+        if (!holds) throw new ScenarioFailure($"{args[1]} was {MemberPaths.Describe(heard)} ({voice.Clip.Name} on {voice.Source.GameObject.Name})");
     }
 
     void Load(ScenarioContext context, string[] args)

@@ -72,6 +72,14 @@ public static class Controls
         return input.GetKey(keys.Primary) || input.GetKey(keys.Secondary) || (Of(action).Pad is { } pad && input.GetPad(pad));
     }
 
+    /// <summary>Whether one of the action's keys (not its gamepad button) went down this frame.</summary>
+    public static bool PressedByKey(GameAction action)
+    {
+        var keys = Keys(action);
+        var input = World.Require.Input;
+        return input.GetKeyDown(keys.Primary) || input.GetKeyDown(keys.Secondary);
+    }
+
     /// <summary>Whether one of the action's keys, or its gamepad button, went down this frame.</summary>
     public static bool Pressed(GameAction action)
     {

@@ -149,6 +149,24 @@ public static class GameSettings
     public static readonly IntSetting AdsSeed =
         new("ads_seed", "Seed of the house ad networks' fills and picks: the same seed repeats a run's ads.", 1, 0, int.MaxValue);
 
+    public static readonly FloatSetting Brightness =
+        new("brightness", "How bright the night looks: raise it until the symbol on the calibration picture is barely visible.", 1f, 0.5f, 2f);
+
+    public static readonly FloatSetting RenderScale =
+        new("render_scale", "Share of the window's width and height the 3-D view is drawn at, then sharpened to full size; the interface is always sharp. Lower is faster.", 0.75f, 0.5f, 1f);
+
+    public static readonly FloatSetting MasterVolume =
+        new("master_volume", "How loud the whole game plays: music and effects together.", 1f, 0f, 1f);
+
+    public static readonly FloatSetting MusicVolume =
+        new("music_volume", "How loud the music plays.", 0.8f, 0f, 1f);
+
+    public static readonly FloatSetting EffectsVolume =
+        new("effects_volume", "How loud everything else plays: footsteps, doors, the monster, the alarm, the buttons.", 1f, 0f, 1f);
+
+    public static readonly BoolSetting Captions =
+        new("captions", "Shows at the bottom of the screen what can be heard and from where: footsteps, breathing, doors, the alarm, the cry.", false);
+
     /// <summary>Every setting, in the order the README lists them.</summary>
     public static IReadOnlyList<Setting> All { get; } =
     [
@@ -161,6 +179,18 @@ public static class GameSettings
         ProfileServer, ProfileTitleId, ProfileTimeout,
         RateLink, MoreGamesLink, PrivacyPolicyLink, FacebookLink, TwitterLink, YoutubeLink, FacebookPageNumber, TwitterPageId, CrossPromotionLink,
         Ads, AdsFillRate, AdsLatency, AdsSeed,
+        Brightness, RenderScale,
+        MasterVolume, MusicVolume, EffectsVolume, Captions,
+    ];
+
+    /// <summary>The settings of the settings screen, which its "Reset to defaults" puts back (the profile and the links stay).</summary>
+    public static IReadOnlyList<Setting> OnSettingsScreen { get; } =
+    [
+        MouseSensitivity, InvertY, GamepadLookSpeed, GamepadInvertY,
+        KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyCrouch, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyHide, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
+        KeyPause, KeyFullScreen, KeySkip,
+        WindowMode, Resolution, FrameCap, VSync, FieldOfView, Brightness, RenderScale, ShowFrameRate,
+        CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes, Difficulty, GameMode,
     ];
 
     public static Setting? Find(string key) => All.FirstOrDefault(setting => setting.Key == key);

@@ -2,10 +2,14 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>All of the game's sound: a looping music source and an effects source, behind a master switch.</summary>
+/// <summary>
+/// All of the game's sound: a looping music source and an effects source, behind a master switch. A new music
+/// clip crosses over from the one playing; the player's volume settings apply from the next frame on.
+/// </summary>
 public sealed class SoundManager : Singleton<SoundManager>
 {
     public const string SoundSettingsKey = "sounds_settings_key";
+    public const float MusicCrossfadeSeconds = 1.5f;
 
     AudioClip? _defaultBGClip;
     bool _soundEnabled = true;
@@ -22,9 +26,23 @@ public sealed class SoundManager : Singleton<SoundManager>
         GameObject.Name = "(AudioSource)FG";
         _BGAudioSource = GameObject.AddComponent<AudioSource>();
         GameObject.Name = "(AudioSource)BG";
+        _BGAudioSource.Bus = AudioBus.Music;
+        _BGAudioSource.CrossfadeSeconds = MusicCrossfadeSeconds;
+        ApplyVolumeSettings();
         var stored = Prefs.GetString(SoundSettingsKey, _soundEnabled.ToString());
         if (bool.TryParse(stored, out var enabled)) _soundEnabled = enabled;
         else Log.Warning($"Ignoring the stored sound switch '{stored}': it is not True or False.");
+    }
+
+    public override void Update() => ApplyVolumeSettings();
+
+    /// <summary>The master, music and effects volumes as the player has set them; a changed value is heard at once.</summary>
+    static void ApplyVolumeSettings()
+    {
+        var world = World.Require;
+        world.Audio.MasterVolume = GameSettings.MasterVolume.Read(world.Preferences);
+        world.Audio.MusicVolume = GameSettings.MusicVolume.Read(world.Preferences);
+        world.Audio.EffectsVolume = GameSettings.EffectsVolume.Read(world.Preferences);
     }
 
     public AudioSource? MusicSource => _BGAudioSource;
@@ -52,6 +70,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     public void StopEffect(AudioClip? _clip) => _FGAudioSource?.Stop();
+
+    /// <summary>Whether the master and effects switches both let effects be heard: the game's own cues (footsteps, the monster) follow this.</summary>
+    public bool EffectsAudible => _soundEnabled && _effectEnabled;
 
     public bool IsEffectsPlaying => _FGAudioSource?.IsPlaying ?? false;
 

@@ -105,6 +105,7 @@ public static class HidingPlaceBuilder
                 break;
             case "bush" when piece.Transform.ChildCount > 0:
                 place.Foliage = piece.Transform.GetChild(0);
+                place.Foliage.GameObject.IsStatic = false;
                 break;
         }
         return place;

@@ -49,8 +49,9 @@ public static class InteractionHud
     public static InteractionHudParts Build(Transform hudRoot, GameObject camera, GameObject playerBody)
     {
         var holder = new GameObject("Interaction", hudRoot);
-        var crosshair = UiFactory.Image(hudRoot, "Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), Color.White, "crosshair");
+        var crosshair = UiFactory.Image(hudRoot, "Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), Color.White, CrosshairStyle.Picture);
         crosshair.BlocksPointer = false;
+        crosshair.GameObject.AddComponent<CrosshairStyle>();
 
         var look = holder.AddComponent<ChangeDot>();
         look.camera = camera;
@@ -88,6 +89,9 @@ public static class InteractionHud
         view.Inventory = inventory;
         var inventoryButton = UiFactory.Button(hudRoot, "InventoryButton", "", new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 56), view.OnInventoryButtonClick, 24);
         inventoryButton.PlayControl = true;
+
+        if (hudRoot.GameObject.GetComponent<HudTextSize>() is { } textSize)
+            foreach (var button in new[] { door, grab, use, proximity, inventoryButton }) textSize.Add(button.GameObject);
 
         var keys = holder.AddComponent<ButtonKeys>()
             .Bind(door, GameAction.OpenDoor, "OPEN / CLOSE")

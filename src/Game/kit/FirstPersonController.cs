@@ -11,11 +11,11 @@ public readonly record struct LookWindow(float Heading, float HalfWidth, float P
 
 /// <summary>
 /// Walks and looks for the player, by the keys bound in the settings (WASD or the arrows walk, Shift runs, C
-/// crouches, L switches the flashlight), the mouse while the pointer is locked, and the gamepad: its left stick
-/// walks, its right stick looks, its left trigger runs, d-pad down crouches and its left shoulder switches the
-/// flashlight. Crouching is slower, lowers the view and cannot run. While the player hides, the hiding place
-/// has the body: the feet stay and the view turns only within the place's window. All of it runs on game
-/// time, so it stops while the game is paused; the view bobs with the steps unless camera sway is off.
+/// crouches, L switches the flashlight with a click), the mouse while the pointer is locked, and the gamepad: its
+/// left stick walks, its right stick looks, its left trigger runs, d-pad down crouches and its left shoulder
+/// switches the flashlight. Crouching is slower, lowers the view and cannot run. While the player hides, the
+/// hiding place has the body: the feet stay and the view turns only within the place's window. All of it runs on
+/// game time, so it stops while the game is paused; the view bobs with the steps unless camera sway is off.
 /// </summary>
 public sealed class FirstPersonController : Component
 {
@@ -23,6 +23,8 @@ public sealed class FirstPersonController : Component
     public GameObject? FPSCamera;
     public GameObject? FPSPlayer;
     public Light? Flashlight;
+    public AudioSource? Sound;
+    public AudioClip? ClickClip;
     public float WalkSpeed = 2.2f;
     public float RunSpeed = 4.2f;
     public float CrouchSpeed = 1.1f;
@@ -36,6 +38,7 @@ public sealed class FirstPersonController : Component
     const float EyeMetresPerSecond = 3f;
 
     float pitch;
+    Camera? view;
     float bobPhase;
     float eyeHeight = -1f;
 
@@ -50,6 +53,12 @@ public sealed class FirstPersonController : Component
 
     /// <summary>The view's tilt in degrees, down positive.</summary>
     public float Pitch => pitch;
+
+    /// <summary>Degrees the view turned this frame (yaw right, pitch up), for the arms' sway.</summary>
+    public Vector2 Turned { get; private set; }
+
+    /// <summary>How far through its steps the walk is, in half-steps of pi; it rests on a whole step when standing.</summary>
+    public float StepPhase => bobPhase;
 
     /// <summary>Degrees turned per pixel of mouse movement, kept in the preference store.</summary>
     public float MouseSensitivity
@@ -75,9 +84,13 @@ public sealed class FirstPersonController : Component
 
     public override void Update()
     {
+        Turned = Vector2.Zero;
         Gait = PlayerGait.Still;
+        // The field of view follows its setting at once, in play and in a pause alike.
+        view ??= FPSCamera?.GetComponent<Camera>();
+        if (view is not null) view.FieldOfView = GameSettings.FieldOfView.Read();
         if (Time.DeltaTime <= 0 || !InControl) return;
-        if (Controls.Pressed(GameAction.Flashlight) && Flashlight is not null) Flashlight.Enabled = !Flashlight.Enabled;
+        if (Controls.Pressed(GameAction.Flashlight)) ToggleFlashlight();
         if (Hiding is { Hidden: true } hiding)
         {
             if (hiding.Window is { } window) Look(window);
@@ -85,6 +98,14 @@ public sealed class FirstPersonController : Component
         }
         Look(null);
         Walk();
+    }
+
+    /// <summary>Switches the flashlight on or off, with the click of its switch.</summary>
+    public void ToggleFlashlight()
+    {
+        if (Flashlight is null) return;
+        Flashlight.Enabled = !Flashlight.Enabled;
+        if (ClickClip is not null) Sound?.PlayOneShot(ClickClip);
     }
 
     /// <summary>Sets the view's tilt at once (the hiding place's animation moves the view itself).</summary>
@@ -120,6 +141,7 @@ public sealed class FirstPersonController : Component
         float padUp = input.GetAxis(GamepadAxis.RightY) * padTurn;
         float up = (InvertY ? -mouseUp : mouseUp) + (GameSettings.GamepadInvertY.Read() ? -padUp : padUp);
         Transform.Rotate(new Vector3(0, yaw, 0));
+        float before = pitch;
         pitch = Math.Clamp(pitch - up, -MaxPitch, MaxPitch);
         if (window is { } limits)
         {
@@ -127,6 +149,7 @@ public sealed class FirstPersonController : Component
             Transform.Rotation = Rotations.FromEuler(0, limits.Heading + offset, 0);
             pitch = Math.Clamp(pitch, -limits.PitchUp, limits.PitchDown);
         }
+        Turned = new Vector2(yaw, before - pitch);
         if (FPSCamera is not null) FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 

@@ -84,21 +84,6 @@ public sealed class KitWeapon : Component
         Log.Info(MonsterHitLog);
         enemy.DeadPlayer();
     }
-
-    /// <summary>A short, hard crack of noise for the shot.</summary>
-    public static AudioClip MakeShotClip()
-    {
-        const int rate = 22050;
-        var samples = new float[rate / 4];
-        var random = new Random(13);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)rate;
-            float envelope = MathF.Exp(-t * 28f);
-            samples[i] = ((float)random.NextDouble() * 2f - 1f) * envelope * 0.8f + MathF.Sin(t * 2 * MathF.PI * 90f) * envelope * 0.4f;
-        }
-        return new AudioClip("Gunshot", samples, rate);
-    }
 }
 
 /// <summary>The kit's character damage: health where a character has it, and a short spark where the shot landed.</summary>

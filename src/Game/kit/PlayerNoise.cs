@@ -4,34 +4,25 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// The noise of the player's feet: one footstep for every stride walked on the ground, as loud as the gait
-/// (crouching is barely heard, running far off), made where the feet come down.
+/// What the player's feet give away: every footfall the footsteps put down is a noise where the feet came down,
+/// as loud as the gait it was made in (crouching is barely heard, running far off).
 /// </summary>
 public sealed class PlayerNoise : Component
 {
     const float FootHeight = 0.4f;
 
     public FirstPersonController? Controller;
-    public float StrideMetres = 1f / 0.9f;
+    public PlayerFootsteps? Footsteps;
 
-    Vector3 lastFeet;
-    float strideLeft;
+    int footfallsHeard;
 
-    public override void OnFirstFrame()
-    {
-        lastFeet = Transform.Position;
-        strideLeft = StrideMetres * 0.5f;
-    }
+    public override void OnFirstFrame() => footfallsHeard = Footsteps?.Footfalls ?? 0;
 
     public override void LateUpdate()
     {
-        var feet = Transform.Position;
-        float moved = new Vector2(feet.X - lastFeet.X, feet.Z - lastFeet.Z).Length();
-        lastFeet = feet;
-        if (Controller is not { } controller || controller.Gait == PlayerGait.Still) return;
-        strideLeft -= moved;
-        if (strideLeft > 0) return;
-        strideLeft += StrideMetres;
-        NoiseField.Instance?.Make(NoiseKind.Footstep, feet + new Vector3(0, FootHeight, 0), Loudness.Of(controller.Gait));
+        if (Footsteps is null || Footsteps.Footfalls == footfallsHeard) return;
+        footfallsHeard = Footsteps.Footfalls;
+        float loudness = Loudness.Of(Controller?.Gait ?? PlayerGait.Walking);
+        if (loudness > 0) NoiseField.Instance?.Make(NoiseKind.Footstep, Transform.Position + new Vector3(0, FootHeight, 0), loudness);
     }
 }

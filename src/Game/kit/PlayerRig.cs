@@ -21,11 +21,6 @@ public static class PlayerRig
     public const float EyeHeight = 1.6f;
     public const float StartScale = 0.001f;
 
-    static readonly Color Skin = new(0.72f, 0.55f, 0.45f);
-    static readonly Color Sleeve = new(0.12f, 0.13f, 0.16f);
-    static readonly Color GunMetal = new(0.16f, 0.16f, 0.17f);
-    static readonly Color GunWood = new(0.42f, 0.24f, 0.12f);
-
     public static PlayerRigParts Build(Transform? parent)
     {
         var player = new GameObject("Player", parent) { Tag = "Player", Layer = Layers.Character };
@@ -41,22 +36,24 @@ public static class PlayerRig
 
         var camera = new GameObject("FPSCamera", player.Transform) { Layer = Layers.Character };
         camera.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        var view = camera.AddComponent<Camera>();
-        view.Depth = 0;
-        view.FieldOfView = 65f;
+        var eye = camera.AddComponent<Camera>();
+        eye.Depth = 0;
+        eye.FieldOfView = 65f;
+        eye.CullingMask = ~0;
 
         var flashlight = new GameObject("Flashlight", camera.Transform).AddComponent<Light>();
-        flashlight.Transform.LocalPosition = new Vector3(0.15f, -0.1f, 0.1f);
+        flashlight.Transform.LocalPosition = new Vector3(-0.17f, -0.175f, 0.6f);
         flashlight.Kind = LightKind.Spot;
         flashlight.Color = new Color(1f, 0.93f, 0.8f);
-        flashlight.SpotAngle = 35f;
-        flashlight.Range = 14f;
-        flashlight.Intensity = 1.4f;
+        flashlight.SpotAngle = 48f;
+        flashlight.SpotInnerShare = 0.15f;
+        flashlight.Range = 16f;
+        flashlight.Intensity = 1.9f;
+        flashlight.Beam = 0.012f;
 
-        var fpsPlayer = new GameObject("FPSPlayer", camera.Transform) { Layer = Layers.IgnoreRaycast };
+        var fpsPlayer = new GameObject("FPSPlayer", camera.Transform) { Layer = Layers.FirstPerson };
         fpsPlayer.Transform.LocalScale = new Vector3(StartScale);
-        var body = BuildArms(fpsPlayer.Transform);
-        var (gun, muzzle) = BuildGun(fpsPlayer.Transform);
+        var view = ViewModel.Build(fpsPlayer.Transform);
 
         BuildCaughtView(player.Transform);
         player.SetActive(false);
@@ -67,48 +64,37 @@ public static class PlayerRig
         controller.FPSPlayer = fpsPlayer;
         controller.Flashlight = flashlight;
         controller.EyeHeight = EyeHeight;
-        player.AddComponent<PlayerNoise>().Controller = controller;
         var hiding = player.AddComponent<PlayerHiding>();
         hiding.Controller = controller;
         controller.Hiding = hiding;
 
+        controller.Sound = sound;
+        controller.ClickClip = SoundBank.Shared.FlashlightClick;
+
+        var footsteps = player.AddComponent<PlayerFootsteps>();
+        footsteps.Mover = mover;
+        footsteps.Sound = sound;
+        footsteps.StrideMetres = 1f / controller.BobStepsPerMetre;
+        footsteps.RunningSpeed = (controller.WalkSpeed + controller.RunSpeed) / 2f;
+        var noise = player.AddComponent<PlayerNoise>();
+        noise.Controller = controller;
+        noise.Footsteps = footsteps;
+
         var weapon = player.AddComponent<KitWeapon>();
         weapon.FPSCamera = camera;
-        weapon.WeaponBody = gun;
-        weapon.MuzzleFlash = muzzle;
+        weapon.WeaponBody = view.Rifle;
+        weapon.MuzzleFlash = view.MuzzleFlash;
         weapon.Sound = sound;
-        weapon.ShotClip = KitWeapon.MakeShotClip();
-        return new PlayerRigParts(player, fpsPlayer, camera, body, gun, controller, weapon, flashlight, hiding);
-    }
+        weapon.ShotClip = SoundBank.Shared.Gunshot;
 
-    static GameObject BuildArms(Transform fpsPlayer)
-    {
-        var body = new GameObject("VisibleBody", fpsPlayer) { Layer = Layers.IgnoreRaycast };
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var arm = Part(body.Transform, side < 0 ? "LeftArm" : "RightArm", Primitive.Capsule, new Vector3(0.26f * side, -0.36f, 0.36f), new Vector3(0.08f, 0.2f, 0.08f), Sleeve);
-            arm.Transform.LocalEulerAngles = new Vector3(60f, 0, -12f * side);
-            Part(body.Transform, side < 0 ? "LeftHand" : "RightHand", Primitive.Sphere, new Vector3(0.23f * side, -0.28f, 0.5f), new Vector3(0.06f, 0.05f, 0.08f), Skin);
-        }
-        return body;
-    }
-
-    static (GameObject Gun, Light Muzzle) BuildGun(Transform fpsPlayer)
-    {
-        var gun = new GameObject("WeaponBody", fpsPlayer) { Layer = Layers.IgnoreRaycast };
-        gun.Transform.LocalPosition = new Vector3(0.18f, -0.2f, 0.45f);
-        Part(gun.Transform, "Receiver", Primitive.Cube, Vector3.Zero, new Vector3(0.06f, 0.09f, 0.36f), GunMetal);
-        Part(gun.Transform, "Barrel", Primitive.Cylinder, new Vector3(0, 0.02f, 0.3f), new Vector3(0.025f, 0.13f, 0.025f), GunMetal).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        Part(gun.Transform, "Stock", Primitive.Cube, new Vector3(0, -0.02f, -0.26f), new Vector3(0.05f, 0.1f, 0.18f), GunWood);
-        Part(gun.Transform, "Magazine", Primitive.Cube, new Vector3(0, -0.1f, 0.06f), new Vector3(0.04f, 0.13f, 0.06f), GunMetal).Transform.LocalEulerAngles = new Vector3(-15, 0, 0);
-        var muzzle = new GameObject("MuzzleFlash", gun.Transform).AddComponent<Light>();
-        muzzle.Transform.LocalPosition = new Vector3(0, 0.02f, 0.5f);
-        muzzle.Color = new Color(1f, 0.75f, 0.35f);
-        muzzle.Range = 6f;
-        muzzle.Intensity = 2.5f;
-        muzzle.Enabled = false;
-        gun.SetActive(false);
-        return (gun, muzzle);
+        var sway = fpsPlayer.AddComponent<ViewSway>();
+        sway.Controller = controller;
+        sway.Flashlight = flashlight;
+        sway.Lens = view.TorchLens;
+        sway.LensGlow = view.LensGlow;
+        sway.RightHand = view.RightHand;
+        sway.Rifle = view.Rifle;
+        return new PlayerRigParts(player, fpsPlayer, camera, view.Arms, view.Rifle, controller, weapon, flashlight, hiding);
     }
 
     /// <summary>The view from the floor after the monster has knocked the player down; shown by its contact.</summary>
@@ -119,12 +105,5 @@ public static class PlayerRig
         caught.Transform.LocalEulerAngles = new Vector3(-55f, 0, 20f);
         caught.AddComponent<Camera>().Depth = 5;
         caught.SetActive(false);
-    }
-
-    static GameObject Part(Transform parent, string name, Primitive shape, Vector3 position, Vector3 size, Color color)
-    {
-        var part = Primitives.Create(parent, name, shape, position, size, new Material { Color = color }, Layers.IgnoreRaycast);
-        part.GetComponent<MeshRenderer>()!.CastsShadow = false;
-        return part;
     }
 }

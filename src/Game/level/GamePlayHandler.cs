@@ -34,6 +34,9 @@ public sealed class GamePlayHandler : Component
     /// <summary>True once the level's end sequence has started: later starts do nothing.</summary>
     public bool EndSequenceStarted { get; private set; }
 
+    /// <summary>True once the opening cut-scene has handed over to the player.</summary>
+    public bool OpeningOver { get; private set; }
+
     static LevelRules Rules => LevelRules.Selected;
 
     /// <summary>The selected level's entry of the level table.</summary>
@@ -90,6 +93,7 @@ public sealed class GamePlayHandler : Component
         if (Rules.FriendAfterCutScene) ActivateFriend();
         FPSPlayer!.Transform.ScaleTo(1f, 0.02f);
         ItemToSteal();
+        OpeningOver = true;
     }
 
     public void ActivateEnemy()

@@ -27,9 +27,10 @@ public static class LevelBuilder
     public const int EndCamDepth = 20;
     public const int ExtraCamDepth = 30;
 
-    static readonly Color MoonGlow = new(0.45f, 0.55f, 0.85f);
     static readonly Color PorchGlow = new(1f, 0.72f, 0.42f);
-    static readonly Color WindowGlow = new(0.55f, 0.38f, 0.16f);
+
+    /// <summary>Window glass: clear straight on, mirroring the night sky at a slant.</summary>
+    static readonly Material Glass = new() { Color = new Color(0.55f, 0.62f, 0.7f, 0.06f), Reflectivity = 0.8f };
 
     /// <summary>Hunted: the monster walks through the house, so the mesh is baked with a slimmer agent that fits every doorway.</summary>
     const float HuntedAgentRadius = 0.25f;
@@ -48,7 +49,8 @@ public static class LevelBuilder
 
         BuildGrounds(root.Transform, file.Grounds);
         var house = new GameObject("House", root.Transform).Transform;
-        foreach (var floor in file.Floors) Slab(house, "Floor", floor, 0.12f, "wood", new Color(0.42f, 0.3f, 0.2f), solid: true);
+        foreach (var floor in file.Floors)
+            Slab(house, "Floor", floor, 0.12f, "wood", new Color(0.42f, 0.3f, 0.2f), solid: true).AddComponent<GroundSurface>().Surface = LevelFile.SurfaceOf(floor);
         foreach (var ceiling in file.Ceilings) Slab(house, "Ceiling", ceiling, 0.15f, "plaster", new Color(0.5f, 0.48f, 0.45f), solid: true);
         var doors = new GameObject("Doors", root.Transform).Transform;
         var outline = HouseOutline(file.Walls);
@@ -56,11 +58,7 @@ public static class LevelBuilder
         foreach (var wall in file.Walls) BuildWall(house, doors, wall, outline, porches);
         foreach (var stairs in file.Stairs) BuildStairs(house, stairs);
         var furniture = new GameObject("Furniture", root.Transform).Transform;
-        foreach (var piece in file.Furniture)
-        {
-            var built = FurnitureMaker.Build(furniture, piece);
-            if (night.Hunted && piece.Hide) HidingPlaceBuilder.Make(built, piece);
-        }
+        var pieces = file.Furniture.Select(piece => (Built: FurnitureMaker.Build(furniture, piece), Piece: piece)).ToList();
         if (night.Hunted && file.Hunted?.Clutter is { Count: > 0 } clutter)
         {
             var standing = new GameObject("Clutter", root.Transform).Transform;
@@ -74,6 +72,10 @@ public static class LevelBuilder
             var (at, outward) = porches.MinBy(p => Vector3.DistanceSquared(p.At, file.PlayerPos.Position));
             BuildPorchLamp(lamps, at, outward);
         }
+        foreach (var scenery in new[] { root.Transform.Find("Ground")!, root.Transform.Find("Fence")!, house, furniture, lamps }) MarkStatic(scenery);
+        // A hiding place's door swings and a bush's leaves shake: those parts move, so they are made after the scenery is marked.
+        if (night.Hunted)
+            foreach (var (built, piece) in pieces.Where(p => p.Piece.Hide)) HidingPlaceBuilder.Make(built, piece);
 
         GameObject? coffageLight = null, lightBulb = null;
         if (file.LeverLamp is { } leverLamp)
@@ -128,6 +130,16 @@ public static class LevelBuilder
     /// <summary>A leaf of a locked door keeps the way shut for the monster too.</summary>
     static bool LockedLeaf(Collider slab) => slab.GameObject.GetComponentInParent<OpenRespectiveDoor>() is { LockState: true };
 
+    /// <summary>
+    /// Marks scenery that never moves, so its lamps are baked into it and it shades the moon once: everything
+    /// under the root except the lamps that flicker.
+    /// </summary>
+    static void MarkStatic(Transform root)
+    {
+        root.GameObject.IsStatic = root.GameObject.GetComponent<LampFlicker>() is null;
+        for (int i = 0; i < root.ChildCount; i++) MarkStatic(root.GetChild(i));
+    }
+
     static GameObject Marker(Transform parent, string name, Placement placement)
     {
         var marker = new GameObject(name, parent);
@@ -157,8 +169,12 @@ public static class LevelBuilder
     /// A house surface's look: its texture repeated so bricks and boards come out near their real size, and its
     /// colour lifted, as the texture already carries the surface's own darker tones and the two multiply.
     /// </summary>
-    static Material SurfaceLook(string texture, Color color) =>
-        Look(texture, Lifted(color), texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
+    static Material SurfaceLook(string texture, Color color)
+    {
+        var look = Look(texture, Lifted(color), texture switch { "brick" => 1f, "wood" => 0.9f, _ => 0.5f });
+        look.WorldSpaceTexture = true;
+        return look;
+    }
 
     /// <summary>Dark colours by half again; light ones no further than a mid-light tone, so a flashlit wall does not glare.</summary>
     static Color Lifted(Color color)
@@ -171,7 +187,8 @@ public static class LevelBuilder
     {
         var size = grounds.Max - grounds.Min;
         var center = (grounds.Min + grounds.Max) / 2;
-        Box(root, "Ground", new Vector3(center.X, -0.25f, center.Y), new Vector3(size.X + 8, 0.5f, size.Y + 8), Look("grass", new Color(0.16f, 0.24f, 0.12f), 0.25f));
+        Box(root, "Ground", new Vector3(center.X, -0.25f, center.Y), new Vector3(size.X + 8, 0.5f, size.Y + 8), Look("grass", new Color(0.16f, 0.24f, 0.12f), 0.25f))
+            .AddComponent<GroundSurface>().Surface = Surface.Grass;
         var fence = new GameObject("Fence", root).Transform;
         var wood = Look("wood", new Color(0.3f, 0.24f, 0.18f));
         FenceSide(fence, new Vector2(grounds.Min.X, grounds.Min.Y), new Vector2(grounds.Max.X, grounds.Min.Y), wood);
@@ -201,13 +218,13 @@ public static class LevelBuilder
         }
     }
 
-    static void Slab(Transform parent, string name, Slab slab, float thickness, string defaultTexture, Color defaultColor, bool solid)
+    static GameObject Slab(Transform parent, string name, Slab slab, float thickness, string defaultTexture, Color defaultColor, bool solid)
     {
         var size = slab.Max - slab.Min;
         var center = (slab.Min + slab.Max) / 2;
         var look = SurfaceLook(slab.Texture ?? defaultTexture, ParseColor(slab.Color, defaultColor));
         float centerY = name == "Ceiling" ? slab.Y + thickness / 2 : slab.Y - thickness / 2;
-        Box(parent, name, new Vector3(center.X, centerY, center.Y), new Vector3(size.X, thickness, size.Y), look, solid);
+        return Box(parent, name, new Vector3(center.X, centerY, center.Y), new Vector3(size.X, thickness, size.Y), look, solid);
     }
 
     /// <summary>The ground-floor walls' footprint; a wall lying on its edge faces the outside.</summary>
@@ -275,14 +292,9 @@ public static class LevelBuilder
                 Piece("Sill", start, end, wall.Y, SillHeight);
                 Piece("Lintel", start, end, wall.Y + WindowTop, top - wall.Y - WindowTop);
                 var paneSize = alongX ? new Vector3(opening.Width, WindowTop - SillHeight, 0.03f) : new Vector3(0.03f, WindowTop - SillHeight, opening.Width);
-                var pane = Box(house, "WindowPane", new Vector3(middle.X, wall.Y + (SillHeight + WindowTop) / 2, middle.Y), paneSize,
-                    new Material { Color = new Color(0.35f, 0.45f, 0.6f, 0.35f), Emission = WindowGlow });
+                var pane = Box(house, "WindowPane", new Vector3(middle.X, wall.Y + (SillHeight + WindowTop) / 2, middle.Y), paneSize, Glass);
                 pane.Layer = Layers.IgnoreRaycast;
-                var glow = new GameObject("MoonGlow", house).AddComponent<Light>();
-                glow.Transform.LocalPosition = new Vector3(middle.X, wall.Y + 1.6f, middle.Y);
-                glow.Color = MoonGlow;
-                glow.Range = 4f;
-                glow.Intensity = 0.55f;
+                pane.GetComponent<MeshRenderer>()!.CastsShadow = false;
             }
         }
         Piece("Wall", cursor, length, wall.Y, wall.Height);

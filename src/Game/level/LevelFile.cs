@@ -18,7 +18,8 @@ public sealed record Placement(Vector3 Position, float Yaw = 0f);
 
 public sealed record Area2(Vector2 Min, Vector2 Max);
 
-public sealed record Slab(Vector2 Min, Vector2 Max, float Y = 0.02f, string? Texture = null, string? Color = null);
+/// <summary>A floor or a ceiling; a floor's <see cref="Surface"/> is what footsteps sound like on it (by its texture when not given).</summary>
+public sealed record Slab(Vector2 Min, Vector2 Max, float Y = 0.02f, string? Texture = null, string? Color = null, string? Surface = null);
 
 /// <summary>A gap in a wall, centred <see cref="At"/> metres from the wall's start: a doorway (with a door group when named) or a window.</summary>
 public sealed record Opening(float At, float Width = 1f, string Kind = "door", string? Door = null, bool Locked = false);
@@ -111,6 +112,9 @@ public sealed class LevelFile
         { "bed", "table", "chair", "sofa", "wardrobe", "shelf", "desk", "counter", "tv", "crib", "tree", "bush", "car", "crate", "fireplace", "rug", "bathtub" };
 
     public static readonly string[] Textures = { "wood", "wallpaper", "plaster", "grass", "tiles", "carpet", "brick", "metal", "concrete" };
+
+    /// <summary>What a floor can be made of, as footsteps tell it: the names of <see cref="Game.Surface"/>.</summary>
+    public static readonly string[] Surfaces = Enum.GetNames<Surface>().Select(n => n.ToLowerInvariant()).ToArray();
 
     static readonly string[] ThingKinds = { "usable", "proximity", "interactable", "lever", "weapon", "ammo" };
     static readonly string[] VolumeKinds = { "FirstEnter", "FirstCatch", "EndMarker" };
@@ -231,7 +235,10 @@ public sealed class LevelFile
         if (FriendRoute is not null) Check(FriendPosition is not null, "FriendRoute", "a route needs a FriendPosition to start from.");
         for (int i = 0; i < Walls.Count; i++) ValidateWall(Walls[i], $"Walls[{i}]", Check);
         for (int i = 0; i < Floors.Count; i++) Check(Spans(Floors[i].Min, Floors[i].Max), $"Floors[{i}]", "max must lie beyond min.");
+        for (int i = 0; i < Floors.Count; i++)
+            Check(Floors[i].Surface is null || Surfaces.Contains(Floors[i].Surface), $"Floors[{i}].Surface", $"'{Floors[i].Surface}' is none of {string.Join(", ", Surfaces)}.");
         for (int i = 0; i < Ceilings.Count; i++) Check(Spans(Ceilings[i].Min, Ceilings[i].Max), $"Ceilings[{i}]", "max must lie beyond min.");
+        for (int i = 0; i < Ceilings.Count; i++) Check(Ceilings[i].Surface is null, $"Ceilings[{i}].Surface", "only a floor is walked on.");
         for (int i = 0; i < Stairs.Count; i++)
             Check(Stairs[i].From != Stairs[i].To && (Stairs[i].From.X == Stairs[i].To.X || Stairs[i].From.Y == Stairs[i].To.Y) && Stairs[i].Rise > 0,
                 $"Stairs[{i}]", "a flight runs straight along one axis and rises.");
@@ -297,6 +304,17 @@ public sealed class LevelFile
             ValidateSteps(road, "Hunted.Walkthrough", check);
         }
     }
+
+    /// <summary>What footsteps sound like on the floor: its surface, else what its texture looks like, else boards.</summary>
+    public static Surface SurfaceOf(Slab floor) => floor.Surface is { } named
+        ? Enum.Parse<Surface>(named, ignoreCase: true)
+        : floor.Texture switch
+        {
+            "carpet" => Game.Surface.Carpet,
+            "grass" => Game.Surface.Grass,
+            "tiles" or "concrete" or "metal" or "plaster" or "brick" => Game.Surface.Tile,
+            _ => Game.Surface.Wood,
+        };
 
     bool Inside(Vector3 point) => point.X >= Grounds.Min.X && point.X <= Grounds.Max.X && point.Z >= Grounds.Min.Y && point.Z <= Grounds.Max.Y;
 

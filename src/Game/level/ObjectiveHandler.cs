@@ -3,7 +3,7 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>Types the level's objective description into the objective panel; the first held pointer shows it whole.</summary>
+/// <summary>Types the level's objective description into the objective panel, a typewriter key for each letter; the first held pointer shows it whole.</summary>
 public sealed class ObjectiveHandler : Component
 {
     public static ObjectiveHandler? Instance;
@@ -33,6 +33,7 @@ public sealed class ObjectiveHandler : Component
         foreach (var letter in message)
         {
             _text!.Content += letter;
+            if (!char.IsWhiteSpace(letter)) SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.typewritterEfect);
             yield return null;
             yield return new WaitSeconds(letterPause);
         }

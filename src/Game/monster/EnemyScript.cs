@@ -48,6 +48,7 @@ public sealed class EnemyScript : Component
     float patrolSpeed = Difficulty.Normal.PatrolSpeed;
     float chaseSpeed = Difficulty.Normal.ChaseSpeed;
     HuntedMonster? hunter;
+    bool jumpScarePlayed;
 
     public override void OnLoad()
     {
@@ -151,6 +152,7 @@ public sealed class EnemyScript : Component
             return false;
         PlayerCaptured = true;
         UpdateCheck = true;
+        PlayJumpScare();
         if (anim is null) return false;
         anim.SetTrigger("attack");
         Log.Info("Catched");
@@ -159,6 +161,14 @@ public sealed class EnemyScript : Component
         DeadCamera.SetActive(true);
         StartRoutine(EndCamAnim());
         return true;
+    }
+
+    /// <summary>The scare of being caught, once, by whichever catch comes first: the attack or the knock-down.</summary>
+    void PlayJumpScare()
+    {
+        if (jumpScarePlayed) return;
+        jumpScarePlayed = true;
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.JumpScars);
     }
 
     /// <summary>Deactivates the object; false when it is missing, which ends the catch at that step.</summary>
@@ -185,6 +195,7 @@ public sealed class EnemyScript : Component
         objectToChase.GetChild(0).GameObject.SetActive(false);
         if (objectToChase.ChildCount < 2) return;
         objectToChase.GetChild(1).GameObject.SetActive(true);
+        PlayJumpScare();
         StartRoutine(Dead());
     }
 

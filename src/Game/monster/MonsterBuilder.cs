@@ -9,48 +9,19 @@ namespace Nightprowl.Game;
 /// </summary>
 public static class MonsterBuilder
 {
-    const float LegLength = 1.25f;
-    const float SpineLength = 1.0f;
-
-    static readonly Material Skin = new() { Color = new Color(0.46f, 0.43f, 0.4f), Texture = "plaster", TextureScale = 3f };
-    static readonly Material Sinew = new() { Color = new Color(0.3f, 0.14f, 0.13f), Texture = "concrete", TextureScale = 4f };
-    static readonly Material Eye = new() { Color = new Color(0.95f, 0.97f, 0.85f), Emission = new Color(0.95f, 0.98f, 0.82f), Unlit = true };
-
     /// <summary>The monster object "Enemy", inactive, chasing the given body; with its death camera "DeadCamera".</summary>
     public static GameObject Build(Transform? parent, Transform chased)
     {
         var enemy = new GameObject("Enemy", parent) { Layer = Layers.Character };
         enemy.SetActive(false);
 
-        var figure = Part("Figure", enemy.Transform, Vector3.Zero);
-        var spine = Part("Spine", figure, new Vector3(0, LegLength, 0));
-        Mesh("Torso", spine, Primitive.Capsule, new Vector3(0, SpineLength * 0.5f, 0), new Vector3(0.34f, SpineLength, 0.2f), Skin);
-        Mesh("Ribs", spine, Primitive.Cube, new Vector3(0, SpineLength * 0.62f, 0.05f), new Vector3(0.28f, 0.34f, 0.12f), Sinew);
-        Mesh("Pelvis", spine, Primitive.Sphere, new Vector3(0, 0.02f, 0), new Vector3(0.3f, 0.18f, 0.18f), Skin);
-
-        var neck = Part("Neck", spine, new Vector3(0, SpineLength, 0.02f));
-        Mesh("NeckBone", neck, Primitive.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.07f, 0.16f, 0.07f), Sinew);
-        var head = Mesh("Head", neck, Primitive.Sphere, new Vector3(0, 0.34f, 0.05f), new Vector3(0.21f, 0.46f, 0.26f), Skin);
-        Mesh("Jaw", neck, Primitive.Cube, new Vector3(0, 0.16f, 0.1f), new Vector3(0.12f, 0.12f, 0.1f), Sinew);
-        Mesh("EyeL", neck, Primitive.Sphere, new Vector3(-0.05f, 0.38f, 0.16f), new Vector3(0.055f, 0.035f, 0.035f), Eye).GetComponent<MeshRenderer>()!.CastsShadow = false;
-        Mesh("EyeR", neck, Primitive.Sphere, new Vector3(0.05f, 0.38f, 0.16f), new Vector3(0.055f, 0.035f, 0.035f), Eye).GetComponent<MeshRenderer>()!.CastsShadow = false;
-        var glow = new GameObject("EyeGlow", neck) { Layer = Layers.Character };
-        glow.Transform.LocalPosition = new Vector3(0, 0.38f, 0.24f);
-        var light = glow.AddComponent<Light>();
-        light.Color = new Color(0.7f, 0.78f, 0.6f);
-        light.Intensity = 0.45f;
-        light.Range = 2.2f;
-
-        var (armL, elbowL) = Arm("L", spine, -1);
-        var (armR, elbowR) = Arm("R", spine, 1);
-        var (legL, kneeL) = Leg("L", figure, -1);
-        var (legR, kneeR) = Leg("R", figure, 1);
+        var body = MonsterBody.Build(enemy.Transform);
 
         enemy.AddComponent<Rigidbody>();
-        var body = enemy.AddComponent<CapsuleCollider>();
-        body.Radius = 0.35f;
-        body.Height = 2.75f;
-        body.Center = new Vector3(0, 1.375f, 0);
+        var touch = enemy.AddComponent<CapsuleCollider>();
+        touch.Radius = 0.35f;
+        touch.Height = 2.75f;
+        touch.Center = new Vector3(0, 1.375f, 0);
         var animator = enemy.AddComponent<Animator>();
         DefineStates(animator);
         var script = enemy.AddComponent<EnemyScript>();
@@ -61,15 +32,33 @@ public static class MonsterBuilder
         agent.AngularSpeed = 240f;
         var pose = enemy.AddComponent<MonsterPose>();
         pose.Animator = animator;
-        pose.Figure = figure;
-        pose.Spine = spine;
-        pose.SpineHeight = LegLength;
-        pose.Neck = neck;
-        (pose.ArmL, pose.ElbowL, pose.ArmR, pose.ElbowR) = (armL, elbowL, armR, elbowR);
-        (pose.LegL, pose.KneeL, pose.LegR, pose.KneeR) = (legL, kneeL, legR, kneeR);
+        pose.Figure = body.Figure;
+        pose.Spine = body.Spine;
+        pose.SpineHeight = MonsterBody.LegLength;
+        pose.Neck = body.Neck;
+        pose.Jaw = body.Jaw;
+        (pose.ArmL, pose.ElbowL, pose.ArmR, pose.ElbowR) = (body.ArmL, body.ElbowL, body.ArmR, body.ElbowR);
+        (pose.LegL, pose.KneeL, pose.LegR, pose.KneeR) = (body.LegL, body.KneeL, body.LegR, body.KneeR);
 
-        script.DeadCamera = DeadCamera(enemy.Transform, head.Transform);
+        script.DeadCamera = DeadCamera(enemy.Transform, body.Face);
+        BuildVoice(enemy, script, pose);
         return enemy;
+    }
+
+    /// <summary>"Voice": where the monster's breathing and footfalls come from, at its chest.</summary>
+    static void BuildVoice(GameObject enemy, EnemyScript script, MonsterPose pose)
+    {
+        var voice = new GameObject("Voice", enemy.Transform) { Layer = Layers.Character };
+        voice.Transform.LocalPosition = new Vector3(0, MonsterBody.LegLength + MonsterBody.SpineLength * 0.3f, 0);
+        var source = voice.AddComponent<AudioSource>();
+        source.Spatial = true;
+        source.MinDistance = 5f;
+        source.MaxDistance = 40f;
+        source.CrossfadeSeconds = MonsterSounds.BreathCrossfadeSeconds;
+        var sounds = enemy.AddComponent<MonsterSounds>();
+        sounds.Enemy = script;
+        sounds.Pose = pose;
+        sounds.Voice = source;
     }
 
     /// <summary>States for the monster's triggers; once attacking it keeps clawing until it dies, and nothing leaves death.</summary>
@@ -92,37 +81,14 @@ public static class MonsterBuilder
         camera.Near = 0.02f;
         rig.AddComponent<LookAtTarget>().Target = face;
         rig.Transform.LookAt(face.Position);
+        // A cold light from below the close-up, as from a torch dropped on the floor.
+        var under = new GameObject("FaceLight", rig.Transform) { Layer = Layers.Character }.AddComponent<Light>();
+        under.Transform.LocalPosition = new Vector3(0.15f, -0.7f, 0.3f);
+        under.Color = new Color(0.62f, 0.74f, 1f);
+        under.Intensity = 1.5f;
+        under.Range = 2.6f;
         rig.SetActive(false);
         return rig;
-    }
-
-    static (Transform Shoulder, Transform Elbow) Arm(string side, Transform spine, int sign)
-    {
-        var shoulder = Part("Arm" + side, spine, new Vector3(0.21f * sign, SpineLength * 0.93f, 0));
-        Mesh("UpperArm" + side, shoulder, Primitive.Capsule, new Vector3(0, -0.37f, 0), new Vector3(0.075f, 0.78f, 0.075f), Skin);
-        var elbow = Part("Elbow" + side, shoulder, new Vector3(0, -0.74f, 0));
-        Mesh("Forearm" + side, elbow, Primitive.Capsule, new Vector3(0, -0.36f, 0), new Vector3(0.065f, 0.76f, 0.065f), Skin);
-        Mesh("Hand" + side, elbow, Primitive.Cube, new Vector3(0, -0.78f, 0.02f), new Vector3(0.07f, 0.12f, 0.04f), Sinew);
-        for (int finger = 0; finger < 3; finger++)
-            Mesh($"Finger{side}{finger}", elbow, Primitive.Cube, new Vector3((finger - 1) * 0.022f, -0.95f, 0.03f), new Vector3(0.012f, 0.24f, 0.012f), Sinew);
-        return (shoulder, elbow);
-    }
-
-    static (Transform Hip, Transform Knee) Leg(string side, Transform figure, int sign)
-    {
-        var hip = Part("Leg" + side, figure, new Vector3(0.1f * sign, LegLength, 0));
-        Mesh("Thigh" + side, hip, Primitive.Capsule, new Vector3(0, -0.31f, 0), new Vector3(0.1f, 0.66f, 0.1f), Skin);
-        var knee = Part("Knee" + side, hip, new Vector3(0, -0.62f, 0));
-        Mesh("Shin" + side, knee, Primitive.Capsule, new Vector3(0, -0.3f, 0), new Vector3(0.08f, 0.64f, 0.08f), Skin);
-        Mesh("Foot" + side, knee, Primitive.Cube, new Vector3(0, -0.6f, 0.08f), new Vector3(0.09f, 0.05f, 0.26f), Sinew);
-        return (hip, knee);
-    }
-
-    static Transform Part(string name, Transform parent, Vector3 localPosition)
-    {
-        var part = new GameObject(name, parent) { Layer = Layers.Character };
-        part.Transform.LocalPosition = localPosition;
-        return part.Transform;
     }
 
     /// <summary>A drawn part on its parent's layer, so every part of the monster is hit as the monster.</summary>
@@ -179,6 +145,8 @@ public static class MonsterBuilder
         alarm.Clip = SoundBank.Shared.Alarm;
         alarm.Loop = true;
         alarm.Spatial = true;
+        alarm.MinDistance = 4f;
+        alarm.MaxDistance = 35f;
         alarm.Enabled = false;
         root.AddComponent<CCTVCameraHandling>().CameraMovingPart = moving;
         return root;

@@ -5,8 +5,9 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// Poses the monster's limbs from its animator's state every frame: a sine gait for walking and running, a
-/// slow sway when idle, clawing arms when it attacks, and a fall backwards when it dies. Angles are pitches in
-/// degrees about each joint's own X axis; a positive pitch swings a hanging limb backwards.
+/// slow sway when idle, clawing arms and a gnashing jaw when it attacks, and a fall backwards when it dies.
+/// Angles are pitches in degrees about each joint's own X axis; a positive pitch swings a hanging limb backwards
+/// and opens the jaw.
 /// </summary>
 public sealed class MonsterPose : Component
 {
@@ -14,10 +15,14 @@ public sealed class MonsterPose : Component
 
     float gaitPhase;
 
+    /// <summary>Feet put down since the monster was built: one each time a leg reaches the front of its swing.</summary>
+    public int Footfalls { get; private set; }
+
     public Animator? Animator;
     public Transform? Figure;
     public Transform? Spine;
     public Transform? Neck;
+    public Transform? Jaw;
     public Transform? ArmL, ArmR, ElbowL, ElbowR;
     public Transform? LegL, LegR, KneeL, KneeR;
     public float SpineHeight = 1.25f;
@@ -50,11 +55,14 @@ public sealed class MonsterPose : Component
         Set(LegR, 0f);
         Set(KneeL, 6f);
         Set(KneeR, 6f);
+        Set(Jaw, 7f + 4f * MathF.Sin(now * 0.8f));
     }
 
     void Gait(float cyclesPerSecond, float legSwing, float armSwing, float kneeLift, float extraHunch)
     {
+        float before = gaitPhase;
         gaitPhase = (gaitPhase + Time.DeltaTime * cyclesPerSecond * MathF.Tau) % MathF.Tau;
+        if (Passes(before, gaitPhase, MathF.PI / 2f) || Passes(before, gaitPhase, MathF.PI * 1.5f)) Footfalls++;
         float s = MathF.Sin(gaitPhase), c = MathF.Cos(gaitPhase);
         Stand(0.04f * MathF.Cos(2f * gaitPhase));
         Set(Spine, Hunch + extraHunch + 3f * MathF.Sin(2f * gaitPhase));
@@ -67,7 +75,11 @@ public sealed class MonsterPose : Component
         Set(ArmR, -Hunch - extraHunch - armSwing * s);
         Set(ElbowL, -12f - extraHunch * 1.5f);
         Set(ElbowR, -12f - extraHunch * 1.5f);
+        Set(Jaw, 5f + extraHunch * 0.8f + extraHunch * 0.4f * MathF.Sin(2f * gaitPhase));
     }
+
+    /// <summary>Whether the phase went past the mark on its way from one value to the next, wrapping at a full turn.</summary>
+    static bool Passes(float from, float to, float mark) => to >= from ? from < mark && mark <= to : from < mark || mark <= to;
 
     void Attack(float t)
     {
@@ -84,6 +96,7 @@ public sealed class MonsterPose : Component
         Set(LegR, 14f * reach);
         Set(KneeL, 20f * reach);
         Set(KneeR, 10f * reach);
+        Set(Jaw, 10f + 30f * reach + 6f * MathF.Sin(t * 13f));
     }
 
     void Fall(float t)
@@ -101,6 +114,7 @@ public sealed class MonsterPose : Component
         Set(LegR, -5f * k);
         Set(KneeL, 30f * k);
         Set(KneeR, 10f * k);
+        Set(Jaw, 34f * k);
     }
 
     void Stand(float bob)

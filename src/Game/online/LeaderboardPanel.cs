@@ -13,8 +13,9 @@ public static class LeaderboardPanel
     /// <summary>The content's offset at which the first row sits at the top of the list.</summary>
     public const float FirstRowOffset = 0f;
 
-    public static readonly Vector2 BoxSize = new(900, 580);
-    static readonly Vector2 ListSize = new(820, 390);
+    // Narrow enough to stay clear of the medium-rectangle banner at the bottom right of the menu.
+    public static readonly Vector2 BoxSize = new(640, 580);
+    static readonly Vector2 ListSize = new(580, 390);
     const float RowHeight = 54f;
     const float ScrollbarWidth = 14f;
 

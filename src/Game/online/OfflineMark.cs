@@ -15,10 +15,13 @@ public sealed class OfflineMark : Component
         if (Mark is not null && Mark.ActiveSelf != offline) Mark.SetActive(offline);
     }
 
-    /// <summary>"/Canvas/ProfileStatus/Offline", hidden until the profile service is found out of reach.</summary>
+    /// <summary>
+    /// "/Canvas/ProfileStatus/Offline", hidden until the profile service is found out of reach; it sits in the
+    /// bottom-left corner above the version, clear of the banner strip across the top.
+    /// </summary>
     public static OfflineMark Build(Transform canvas)
     {
-        var holder = UiFactory.Rect(canvas, "ProfileStatus", new Vector2(0, 1), new Vector2(96, -26), new Vector2(160, 32));
+        var holder = UiFactory.Rect(canvas, "ProfileStatus", new Vector2(0, 0), new Vector2(96, 50), new Vector2(160, 32));
         var mark = UiFactory.Image(holder.Transform, "Offline", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 30), new Color(0.25f, 0.05f, 0.05f, 0.75f));
         mark.CornerRadius = 0.5f;
         mark.Outline = new Color(0.7f, 0.2f, 0.15f, 0.9f);

@@ -41,6 +41,7 @@ public static class GamePlayScene
         var hud = HudBuilder.Build();
         hud.NoiseMeter.SetActive(night.Hunted);
         rig.Hiding.View = hud.HidingView;
+        CaptionsBuilder.Build();
         hud.Timer.text = hud.TimerText;
         hud.Timer.text1 = hud.TimerText1;
         hud.Objectives._text = hud.ObjectiveDescription;
@@ -74,11 +75,11 @@ public static class GamePlayScene
 
     static void Atmosphere(RenderSettings settings)
     {
-        settings.Ambient = new Color(0.055f, 0.06f, 0.09f);
-        settings.FogColor = new Color(0.075f, 0.09f, 0.135f);
-        settings.FogDensity = 0.045f;
+        settings.Ambient = new Color(0.012f, 0.014f, 0.022f);
+        settings.FogColor = new Color(0.035f, 0.045f, 0.07f);
+        settings.FogDensity = 0.05f;
         settings.MoonDirection = Vector3.Normalize(new Vector3(-0.35f, -0.55f, 0.6f));
-        settings.MoonColor = new Color(0.15f, 0.18f, 0.3f);
+        settings.MoonColor = new Color(0.16f, 0.2f, 0.34f);
         settings.Sky = new Material { Color = new Color(0.035f, 0.05f, 0.1f), Texture = "nightsky" };
     }
 

@@ -2,7 +2,7 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>The components every scene that starts the game carries: game manager, ads, online profile, clips and the notice shown when progress cannot be saved.</summary>
+/// <summary>The components every scene that starts the game carries: game manager, ads, online profile, clips, the notice shown when progress cannot be saved, and the display settings.</summary>
 public static class GameWideObjects
 {
     public static void Build()
@@ -19,5 +19,6 @@ public static class GameWideObjects
         profile.TitleID = GameSettings.ProfileTitleId.Read();
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().WithGameSounds();
         SaveNotice.Build();
+        new GameObject("DisplaySettings").AddComponent<DisplaySettings>();
     }
 }

@@ -5,8 +5,9 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// The main menu's panels, each a backdrop over the screen with its box as the first child: settings, about,
-/// info and share, change name, the tutorial, the store, the leaderboard and the exit panel. Every box of this
-/// file is no wider than 680 reference pixels, so the medium rectangle at the bottom right never covers one.
+/// info and share, change name, the tutorial, the store, the leaderboard and the exit panel, and the settings
+/// screen over them all. Every box of this file is no wider than 680 reference pixels, so the medium rectangle at
+/// the bottom right never covers one; the settings screen keeps clear of it by its own layout.
 /// </summary>
 public static class MenuPanels
 {
@@ -24,6 +25,9 @@ public static class MenuPanels
         handler.StorePannel = BuildStore(root, backKey);
         handler.LeaderBoardPannel = BuildLeaderboard(root, handler, backKey);
         BuildExit(root, backKey, exit);
+        // Above every panel: it opens from the settings panel, whose back key must wait until it has closed.
+        handler.SettingsScreen = SettingsScreen.Build(root);
+        backKey.AddPanel(handler.SettingsScreen.GameObject, handler.SettingsScreen.Back);
     }
 
     /// <summary>A menu panel: the game's panel look with a box solid enough that the menu does not show through it.</summary>
@@ -49,7 +53,7 @@ public static class MenuPanels
         return body;
     }
 
-    /// <summary>The settings panel: the effects and music switches (the same switches as in the settings group, shown large) and the back button.</summary>
+    /// <summary>The settings panel: the effects and music switches (the same switches as in the settings group, shown large), "More settings" and the back button.</summary>
     static GameObject BuildSettings(Transform root, MainMenuHandler handler, MenuBackKey backKey)
     {
         // The box opens to 0.8 of its size, so it is laid out a quarter larger than it is seen.
@@ -58,6 +62,10 @@ public static class MenuPanels
         Title(box.Transform, "SETTINGS", -52).FontSize = 46;
         contents.Sound = SwitchRow(box.Transform, "Sound", "SOUND EFFECTS", 112, handler.EffectsButton!, handler.EffectsEnable, handler.SoundOnOffButtonClick);
         contents.Music = SwitchRow(box.Transform, "Music", "MUSIC", -12, handler.MusicButton!, handler.MusicEnable, handler.MusicOnOffButtonClick);
+        var more = UiFactory.Button(box.Transform, "MoreSettings", "MORE SETTINGS", Centre, new Vector2(0, -112), new Vector2(520, 72), handler.MoreSettingsButtonClick, 28);
+        more.Transform.LocalScale = Vector3.Zero;
+        contents.MoreSettings = more.GameObject;
+        UiFactory.Caption(more.Transform, "Caption", "Keys, mouse, display, volume, accessibility", new Vector2(0.5f, 0f), new Vector2(0, -16), 520, 17);
         var back = UiFactory.Button(box.Transform, "BackButton", "BACK", Bottom, new Vector2(0, 64), new Vector2(560, 160), contents.CloseSettingPanel, 80);
         back.Transform.LocalScale = Vector3.Zero;
         contents.BackButton = back.GameObject;

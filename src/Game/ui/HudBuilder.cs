@@ -52,6 +52,13 @@ public static class HudBuilder
         BuildLevelFailedPannel(panels.Transform, ui);
         BuildWatchVideoPannel(panels.Transform, ui);
         BuildEyePanel(panels.Transform, ui);
+        // Inside the pause panel, over its box: opened from its settings button, it lives and goes with the panel, which
+        // keeps the game stopped all the while.
+        var settingsScreen = SettingsScreen.Build(ui.PausePannel!.Transform);
+        ui.PausePannel!.GetComponent<PausePannelHandler>()!.SettingsScreen = settingsScreen;
+        bindings.SettingsScreen = settingsScreen;
+
+        BuildSkipPrompt();
 
         // Under the panels: an outcome panel shown while the screen fades stays readable.
         var fade = UiFactory.Stretch(UiFactory.CanvasObject("FadeCanvas", 15).Transform, "FadeImage").AddComponent<Image>();
@@ -98,25 +105,35 @@ public static class HudBuilder
 
     static Text BuildHud(Transform hud, UIManager ui)
     {
-        UiFactory.Image(hud, "HUDObjectiveStrip", TopLeft, new Vector2(330, -40), new Vector2(620, 52), Strip);
-        UiFactory.Image(hud, "HUDObjectiveMark", TopLeft, new Vector2(23, -40), new Vector2(6, 52), BloodRed);
+        var size = hud.GameObject.AddComponent<HudTextSize>();
+        var strip = UiFactory.Image(hud, "HUDObjectiveStrip", TopLeft, new Vector2(330, -40), new Vector2(620, 52), Strip).GameObject;
+        var mark = UiFactory.Image(hud, "HUDObjectiveMark", TopLeft, new Vector2(23, -40), new Vector2(6, 52), BloodRed).GameObject;
         ui.HUDObjective = UiFactory.Label(hud, "HUDObjective", "", TopLeft, new Vector2(342, -40), new Vector2(580, 48), 24, TextAlign.Left);
-        UiFactory.Button(hud, "ObjectiveButton", "OBJECTIVE", TopLeft, new Vector2(95, -96), new Vector2(150, 38), ui.OnObjectivePannelShow, 18).PlayControl = true;
+        var objective = UiFactory.Button(hud, "ObjectiveButton", "OBJECTIVE", TopLeft, new Vector2(95, -96), new Vector2(150, 38), ui.OnObjectivePannelShow, 18);
+        objective.PlayControl = true;
+        size.Add(strip, 800).Add(mark).Add(ui.HUDObjective.GameObject, 776).Add(objective.GameObject);
+        size.Fit(ui.HUDObjective, [strip, mark], [objective.GameObject]);
 
-        UiFactory.Button(hud, "PauseButton", "II", TopRight, new Vector2(-50, -40), new Vector2(64, 56), ui.OnGamePausePannelShow, 28).PlayControl = true;
-        Outlined(UiFactory.Image(hud, "TimerStrip", TopRight, new Vector2(-190, -40), new Vector2(190, 56), Strip));
+        var pause = UiFactory.Button(hud, "PauseButton", "II", TopRight, new Vector2(-50, -40), new Vector2(64, 56), ui.OnGamePausePannelShow, 28);
+        pause.PlayControl = true;
+        size.Add(pause.GameObject);
+        var timerStrip = UiFactory.Image(hud, "TimerStrip", TopRight, new Vector2(-190, -40), new Vector2(190, 56), Strip);
+        Outlined(timerStrip);
         var timer = UiFactory.Label(hud, "TimerText", "", TopRight, new Vector2(-190, -40), new Vector2(180, 52), 34);
         timer.Bold = true;
-        Outlined(UiFactory.Image(hud, "CashStrip", TopRight, new Vector2(-151, -94), new Vector2(266, 40), Strip));
+        var cashStrip = UiFactory.Image(hud, "CashStrip", TopRight, new Vector2(-151, -94), new Vector2(266, 40), Strip);
+        Outlined(cashStrip);
         var cashLabel = UiFactory.Label(hud, "CashLabel", "CASH", TopRight, new Vector2(-230, -94), new Vector2(100, 36), 20, TextAlign.Left);
         cashLabel.Color = UiFactory.AccentColor;
         cashLabel.Bold = true;
         ui.Cashtxt = UiFactory.Label(hud, "Cashtxt", GameData.Shared.Cash.ToString(CultureInfo.InvariantCulture), TopRight, new Vector2(-120, -94), new Vector2(180, 36), 24, TextAlign.Right);
+        foreach (var part in new Component[] { timerStrip, timer, cashStrip, cashLabel, ui.Cashtxt }) size.Add(part.GameObject);
 
         var message = UiFactory.Label(hud, "ExceptionText", "", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(1000, 52), 30);
         message.Bold = true;
         message.Transform.LocalScale = Vector3.Zero;
         message.GameObject.SetActive(false);
+        size.Add(message.GameObject, 1220);
         ui.ExceptionText = message;
         return timer;
     }
@@ -157,18 +174,20 @@ public static class HudBuilder
 
     static Text BuildPausePannel(Transform root, UIManager ui)
     {
-        var (panel, box) = HorrorPanel(root, "PausePannel", new Vector2(440, 420), 0f);
+        var (panel, box) = HorrorPanel(root, "PausePannel", new Vector2(440, 480), 0f);
         var handler = panel.AddComponent<PausePannelHandler>();
         Title(box.Transform, "PAUSED", -44, 46);
         var timerText1 = UiFactory.Label(box.Transform, "TimerText1", "", Top, new Vector2(0, -108), new Vector2(300, 40), 26);
-        var size = new Vector2(340, 74);
-        var resume = UiFactory.Button(box.Transform, "Resume", "RESUME", Center, new Vector2(0, 40), size, ui.OnGameResume, 30);
-        var restart = UiFactory.Button(box.Transform, "Restart", "RESTART", Center, new Vector2(0, -45), size, ui.OnRestartLevel, 30);
-        var mainMenu = UiFactory.Button(box.Transform, "MainMenu", "MAIN MENU", Center, new Vector2(0, -130), size, () => ui.OnMainMenuButtonClick(SceneNames.MainMenu), 30);
-        foreach (var button in new[] { resume, restart, mainMenu }) button.Transform.LocalScale = Vector3.Zero;
+        var size = new Vector2(340, 66);
+        var resume = UiFactory.Button(box.Transform, "Resume", "RESUME", Center, new Vector2(0, 48), size, ui.OnGameResume, 30);
+        var settings = UiFactory.Button(box.Transform, "Settings", "SETTINGS", Center, new Vector2(0, -30), size, handler.OnSettingsButtonClick, 30);
+        var restart = UiFactory.Button(box.Transform, "Restart", "RESTART", Center, new Vector2(0, -108), size, ui.OnRestartLevel, 30);
+        var mainMenu = UiFactory.Button(box.Transform, "MainMenu", "MAIN MENU", Center, new Vector2(0, -186), size, () => ui.OnMainMenuButtonClick(SceneNames.MainMenu), 30);
+        foreach (var button in new[] { resume, settings, restart, mainMenu }) button.Transform.LocalScale = Vector3.Zero;
         handler.Resume = resume.GameObject;
         handler.Restart = restart.GameObject;
         handler.MainMenu = mainMenu.GameObject;
+        handler.Settings = settings.GameObject;
         ui.PausePannel = panel;
         return timerText1;
     }
@@ -247,6 +266,23 @@ public static class HudBuilder
         ui.WatchVideoPannel = panel;
         // A video is asked for as the level starts, so that one is ready by the time the countdown runs out.
         root.GameObject.AddComponent<ShownBinding>().OnShown.AddListener(() => MonetizationManager.instance?.LoadRewardedVideoAD());
+    }
+
+    /// <summary>
+    /// The skip prompt at the bottom left, over the fade and the panels, shown while an opening or an ending can be
+    /// skipped: a play control, so it leaves the pointer as it is, pressed by its key or clicked where the pointer is free.
+    /// </summary>
+    static void BuildSkipPrompt()
+    {
+        var canvas = UiFactory.CanvasObject("SkipCanvas", 25);
+        var skip = canvas.AddComponent<CutSceneSkip>();
+        var button = UiFactory.Button(canvas.Transform, "SkipButton", "SKIP", new Vector2(0f, 0f), new Vector2(130, 46), new Vector2(220, 48), skip.Skip, 22);
+        button.PlayControl = true;
+        button.Focusable = false;
+        button.GetComponent<Image>()!.Color = UiFactory.PanelColor with { A = 0.85f };
+        button.GameObject.SetActive(false);
+        skip.Prompt = button;
+        skip.PromptLabel = button.Transform.Find("Label")!.GameObject.GetComponent<Text>();
     }
 
     static void BuildEyePanel(Transform root, UIManager ui)

@@ -39,6 +39,9 @@ public sealed class MainMenuHandler : Component
     public bool musicStatus = true;
     public bool effectStatus = true;
 
+    /// <summary>The full settings screen, opened from the settings panel.</summary>
+    public SettingsScreenHandler? SettingsScreen;
+
     /// <summary>Whether the settings group and the social group are unfolded (their buttons fold them again).</summary>
     public bool SettingsGroupOpen { get; private set; }
     public bool SocialGroupOpen { get; private set; }
@@ -154,6 +157,25 @@ public sealed class MainMenuHandler : Component
         SoundManager.Instance!.MusicEnabled = musicStatus;
         Log.Info("Music Status" + (musicStatus ? "True" : "False"));
     }
+
+    /// <summary>
+    /// The switches take the sound manager's state after the settings screen has flipped it there, so both faces of
+    /// a switch agree and its next press flips it from what is heard.
+    /// </summary>
+    public void MatchSoundSwitches()
+    {
+        var sound = SoundManager.Instance;
+        if (sound is null) return;
+        musicStatus = sound.MusicEnabled;
+        effectStatus = sound.EffectsEnabled;
+        if (MusicButton?.GetComponent<Image>() is { } music && (MusicButtonEnable is not null || MusicButtonDisable is not null))
+            music.OverridePicture = musicStatus ? MusicButtonEnable : MusicButtonDisable;
+        if (EffectsButton?.GetComponent<Image>() is { } effects && (EffectButtonEnable is not null || EffectButtonDisable is not null))
+            effects.OverridePicture = effectStatus ? EffectButtonEnable : EffectButtonDisable;
+    }
+
+    /// <summary>The settings panel's "More settings": the whole settings screen over the menu.</summary>
+    public void MoreSettingsButtonClick() => SettingsScreen?.Open();
 
     public void SoundOnOffButtonClick() => PlayButtonClip();
 

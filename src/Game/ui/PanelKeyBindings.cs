@@ -13,6 +13,9 @@ public sealed class PanelKeyBindings : Component
 {
     public UIManager? Ui;
 
+    /// <summary>The settings screen over the pause panel: while it is open the back key closes it and the pause keys do nothing.</summary>
+    public SettingsScreenHandler? SettingsScreen;
+
     bool AnyPanelShown =>
         IsShown(Ui!.ObjectivePannel) || IsShown(Ui.PausePannel) || IsShown(Ui.LevelCompletePannel) ||
         IsShown(Ui.LevelFailedPannel) || IsShown(Ui.WatchVideoPannel);
@@ -23,9 +26,18 @@ public sealed class PanelKeyBindings : Component
 
     bool Paused => Ui!.PausePannel is { ActiveSelf: true } panel && panel.GetComponent<PausePannelHandler>() is { Closing: false };
 
+    /// <summary>The pause key or the gamepad's Start; Start belongs to the skip while a cut-scene can be skipped.</summary>
+    static bool PauseAsked =>
+        Controls.PressedByKey(GameAction.Pause) || (World.Require.Input.GetPadDown(GamepadButton.Start) && CutSceneSkip.Instance is not { Offered: true });
+
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) || Controls.Pressed(GameAction.Pause) || (Paused && Input.BackKeyPressed)) OnPauseKey();
+        if (SettingsScreen is { GameObject.ActiveSelf: true } screen)
+        {
+            if (Input.BackKeyPressed) screen.Back();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape) || PauseAsked || (Paused && Input.BackKeyPressed)) OnPauseKey();
         else if (Controls.Pressed(GameAction.Objective) && HudInPlay && !AnyPanelShown) Ui!.OnObjectivePannelShow();
         else if (Input.GetKeyDown(Key.Enter) && Ui!.ObjectivePannel is { ActiveSelf: true }) Ui.ObjectPannelOKBtnClick();
     }

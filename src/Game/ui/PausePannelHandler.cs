@@ -6,12 +6,16 @@ namespace Nightprowl.Game;
 /// The pause panel's buttons: they pop in one after another, then the panel holds time at 0; they leave in
 /// reverse and the panel closes. A close started while the buttons are still popping in wins: the opening
 /// stops where it is and never stops time; a panel being left (closing, or its scene going) never stops it.
+/// The settings button comes and goes with the resume button, so the cascade keeps its steps and its times;
+/// the settings screen it opens lies over the panel, which stays open (and the game stopped) under it.
 /// </summary>
 public sealed class PausePannelHandler : Component
 {
     public GameObject? Resume;
     public GameObject? Restart;
     public GameObject? MainMenu;
+    public GameObject? Settings;
+    public SettingsScreenHandler? SettingsScreen;
 
     Tween? opening;
 
@@ -23,8 +27,13 @@ public sealed class PausePannelHandler : Component
         Closing = false;
         opening = PopIn(MainMenu!).OnComplete(() =>
             opening = PopIn(Restart!).OnComplete(() =>
-                opening = PopIn(Resume!).OnComplete(OnButtonsAppeared)));
+            {
+                if (Settings is not null) PopIn(Settings);
+                opening = PopIn(Resume!).OnComplete(OnButtonsAppeared);
+            }));
     }
+
+    public void OnSettingsButtonClick() => SettingsScreen?.Open();
 
     void OnButtonsAppeared()
     {
@@ -41,6 +50,7 @@ public sealed class PausePannelHandler : Component
         opening = null;
         Closing = true;
         var panel = UIManager.Instance!.PausePannel!;
+        if (Settings is not null) Shrink(Settings);
         Shrink(Resume!).OnComplete(() =>
             Shrink(Restart!).OnComplete(() =>
                 Shrink(MainMenu!).OnComplete(() =>

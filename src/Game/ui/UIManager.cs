@@ -134,6 +134,7 @@ public sealed class UIManager : Component
         if (LevelFailedShown) return;
         LevelCompleteShown = true;
         SoundManager.Instance?.StopEffect(null);
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.LevelSuccessClip);
         HudObject!.SetActive(false);
         LevelCompletePannel!.SetActive(true);
         Log.Info("LEVEL COMPLETE");
@@ -191,6 +192,7 @@ public sealed class UIManager : Component
         if (FailureRoadsClosed) return;
         LevelFailedShown = true;
         SoundManager.Instance?.StopEffect(null);
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.LevelFailedClip);
         HudObject!.SetActive(false);
         var panel = LevelFailedPannel!;
         panel.SetActive(true);

@@ -13,17 +13,18 @@ static class AdArt
         var box = AdWidgets.Rect(parent, "Art", anchor, position, size);
         var image = box.AddComponent<Image>();
         image.BlocksPointer = false;
-        image.Drawing = Draw(creative.Art, 0f);
+        image.Drawing = Draw(creative.Art, 0f, new Drawing(Aspect));
         if (animate && creative.Art.Any(p => p.Motion != ArtMotion.None)) box.AddComponent<ArtAnimator>().Art = creative.Art;
         return box;
     }
 
-    /// <summary>The shapes as they stand that many seconds into the video.</summary>
-    public static Drawing Draw(IReadOnlyList<ArtPiece> art, float seconds)
+    /// <summary>The shapes as they stand that many seconds into the video, drawn anew into the given drawing.</summary>
+    public static Drawing Draw(IReadOnlyList<ArtPiece> art, float seconds, Drawing drawing)
     {
-        var drawing = new Drawing(Aspect);
-        foreach (var piece in art)
+        drawing.Clear();
+        for (int i = 0; i < art.Count; i++)
         {
+            var piece = art[i];
             var (x, y, color) = Moved(piece, seconds);
             float halfWidth = piece.Width / 2, halfHeight = piece.Height / 2;
             switch (piece.Shape)
@@ -81,6 +82,6 @@ sealed class ArtAnimator : Component
     public override void Update()
     {
         elapsed += Time.RealDeltaTime;
-        if (GetComponent<Image>() is { } image) image.Drawing = AdArt.Draw(Art, elapsed);
+        if (GetComponent<Image>() is { Drawing: { } drawing }) AdArt.Draw(Art, elapsed, drawing);
     }
 }

@@ -41,6 +41,8 @@ public sealed class FullScreenAdView : Component
     float elapsed;
     bool reachedEnd;
     Text? countdown;
+    // What the countdown shows changes once a second: its text is made only then, not every frame.
+    (int Seconds, int Phase) shownCountdown;
     GameObject? closeButton;
     Image? progress;
     GameObject? endCard;
@@ -62,6 +64,7 @@ public sealed class FullScreenAdView : Component
         closed = onClosed;
         elapsed = 0f;
         reachedEnd = false;
+        shownCountdown = (-1, -1);
         AdWidgets.Clear(Transform);
         var backdrop = AdWidgets.Fill(Transform, "Backdrop", Color.Black);
         backdrop.BlocksPointer = true;
@@ -147,17 +150,29 @@ public sealed class FullScreenAdView : Component
         bool closable = reachedEnd || elapsed >= wait;
         if (closeButton is not null && closeButton.ActiveSelf != closable) closeButton.SetActive(closable);
         if (progress is not null) progress.FillAmount = Math.Clamp(elapsed / VideoSeconds, 0f, 1f);
-        if (countdown is not null) countdown.Content = CountdownText(wait);
+        if (countdown is not null) ShowCountdown(wait);
     }
 
-    string CountdownText(float closeWait)
+    void ShowCountdown(float closeWait)
     {
-        string Seconds(float left) => ((int)MathF.Ceiling(MathF.Max(0f, left) - 1e-3f)).ToString(CultureInfo.InvariantCulture);
-        return Kind switch
+        static int Seconds(float left) => (int)MathF.Ceiling(MathF.Max(0f, left) - 1e-3f);
+        (int Seconds, int Phase) now = Kind switch
         {
-            FullScreenAdKind.Interstitial => elapsed < closeWait ? Seconds(closeWait - elapsed) : "",
-            FullScreenAdKind.RewardedVideo => reachedEnd ? "Reward earned" : $"Reward in {Seconds(VideoSeconds - elapsed)} s",
-            _ => reachedEnd ? "" : elapsed < closeWait ? $"You can skip in {Seconds(closeWait - elapsed)} s" : $"Ad ends in {Seconds(VideoSeconds - elapsed)} s",
+            FullScreenAdKind.Interstitial => elapsed < closeWait ? (Seconds(closeWait - elapsed), 0) : (0, 1),
+            FullScreenAdKind.RewardedVideo => reachedEnd ? (0, 1) : (Seconds(VideoSeconds - elapsed), 0),
+            _ => reachedEnd ? (0, 2) : elapsed < closeWait ? (Seconds(closeWait - elapsed), 0) : (Seconds(VideoSeconds - elapsed), 1),
+        };
+        if (now == shownCountdown) return;
+        shownCountdown = now;
+        string seconds = now.Seconds.ToString(CultureInfo.InvariantCulture);
+        countdown!.Content = (Kind, now.Phase) switch
+        {
+            (FullScreenAdKind.Interstitial, 0) => seconds,
+            (FullScreenAdKind.RewardedVideo, 0) => $"Reward in {seconds} s",
+            (FullScreenAdKind.RewardedVideo, _) => "Reward earned",
+            (FullScreenAdKind.SkippableVideo, 0) => $"You can skip in {seconds} s",
+            (FullScreenAdKind.SkippableVideo, 1) => $"Ad ends in {seconds} s",
+            _ => "",
         };
     }
 

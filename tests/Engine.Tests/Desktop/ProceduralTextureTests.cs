@@ -40,6 +40,18 @@ public class ProceduralTextureTests
     }
 
     [Fact]
+    public void The_smaller_copies_run_down_to_one_pixel_each_the_average_of_four_above_it()
+    {
+        var pixels = new byte[4 * 4 * 4];
+        for (int i = 0; i < 16; i++) pixels[i * 4] = (byte)(i * 16);
+        var chain = ProceduralTextures.WithMipmaps(pixels, 4);
+        Assert.Equal(3, ProceduralTextures.MipmapLevels(4));
+        Assert.Equal((16 + 4 + 1) * 4, chain.Length);
+        Assert.Equal((0 + 16 + 64 + 80 + 2) / 4, chain[64]);
+        Assert.Equal((chain[64] + chain[68] + chain[72] + chain[76] + 2) / 4, chain[80]);
+    }
+
+    [Fact]
     public void The_same_name_always_makes_the_same_texture()
     {
         Assert.Equal(ProceduralTextures.Generate("brick"), ProceduralTextures.Generate("brick"));

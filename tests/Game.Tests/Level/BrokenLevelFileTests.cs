@@ -29,6 +29,8 @@ public class BrokenLevelFileTests
     [InlineData(1, "{ \"flashlight\": false }", "{ \"flashlight\": false, \"wait\": 1 }", "Hunted.Walkthrough[0]")]
     [InlineData(4, "\"enemyPosition\": { \"position\": [10, 0, 10]", "\"enemyPosition\": { \"position\": [90, 0, 10]", "Hunted.EnemyPosition")]
     [InlineData(6, "{ \"name\": \"RoseBed\", \"at\": [10, 14] },", "", "Hunted.WayPoints")]
+    [InlineData(1, "\"surface\": \"gravel\"", "\"surface\": \"ice\"", "Floors[0].Surface")]
+    [InlineData(1, "\"ceilings\": [ { \"min\": [-6.1, -5.1]", "\"ceilings\": [ { \"surface\": \"wood\", \"min\": [-6.1, -5.1]", "Ceilings[0].Surface")]
     public void A_broken_level_file_names_the_file_and_the_field(int level, string find, string replace, string field)
     {
         var text = Shipped(level);

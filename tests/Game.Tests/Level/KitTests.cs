@@ -201,4 +201,35 @@ public class KitTests
         Assert.True(scene.Rig.Weapon.Fire());
         Assert.Equal(9, scene.Rig.Weapon.Ammo);
     }
+
+    [Fact]
+    public void The_flashlight_switches_with_a_click_and_its_beam_leaves_from_the_torch_in_the_hand()
+    {
+        using var scene = new KitScene();
+        var light = scene.Rig.Flashlight;
+        Assert.True(light.Enabled);
+        scene.Run.World.Input.SetKey(Key.L, true);
+        scene.Run.Frames(1);
+        scene.Run.World.Input.SetKey(Key.L, false);
+        scene.Run.Frames(1);
+        Assert.False(light.Enabled);
+        Assert.Contains(scene.Run.World.Audio.History, h => (h.Source, h.Clip, h.OneShot) == ("Player", "flashlight click", true));
+        var lens = scene.Rig.FPSPlayer.Transform.Find("VisibleBody/Torch/Lens")!;
+        Assert.Equal(lens.Position, light.Transform.Position);
+        Assert.True(Vector3.Dot(light.Transform.Forward, scene.Rig.FPSCamera.Transform.Forward) > 0.95f, "the torch does not point ahead");
+    }
+
+    [Fact]
+    public void The_arms_sway_behind_a_turn_of_the_view_and_settle_back()
+    {
+        using var scene = new KitScene();
+        var arms = scene.Rig.FPSPlayer.Transform;
+        static float Degrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
+        scene.Run.World.Input.AddLookDelta(new Vector2(60, 0));
+        scene.Run.Frames(1);
+        float lagged = Degrees(arms.LocalRotation);
+        scene.Run.Seconds(2f);
+        Assert.True(lagged > 1.5f, $"the arms lag {lagged:0.00} degrees behind the turn");
+        Assert.True(Degrees(arms.LocalRotation) < 0.5f, $"the arms stay {Degrees(arms.LocalRotation):0.00} degrees off after settling");
+    }
 }

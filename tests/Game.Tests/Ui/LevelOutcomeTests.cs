@@ -104,7 +104,7 @@ public class LevelOutcomeTests
     }
 
     [Fact]
-    public void Time_up_offers_a_video_then_declining_fails_the_level_without_a_clip()
+    public void Time_up_offers_a_video_then_declining_fails_the_level_without_a_button_clip()
     {
         using var game = new GameplayUi();
         game.Ui.OnTimesUp.Invoke();
@@ -129,7 +129,8 @@ public class LevelOutcomeTests
         Assert.False(game.Shown("/Panels/WatchVideoPannel"));
         Assert.True(game.Shown("/Panels/LevelFailedPannel"));
         Assert.Equal("OUT OF TIME", game.Find("/Panels/LevelFailedPannel/Box/Reason").GetComponent<Text>()!.Content);
-        Assert.DoesNotContain(game.Run.World.Audio.History.Skip(sounds), entry => entry.OneShot);
+        // Declining plays no button clip; the only sound is the failure sting of the level-failed panel.
+        Assert.Equal(new[] { "failure" }, game.Run.World.Audio.History.Skip(sounds).Where(entry => entry.OneShot).Select(entry => entry.Clip));
     }
 
     [Fact]

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Nightprowl.Engine;
+using Nightprowl.Engine.Automation;
+
+namespace Nightprowl.Engine.Tests.Core;
+
+public class AudioTests
+{
+    const float Rate = 22050f;
+
+    /// <summary>A steady tone that starts and stops at full amplitude: the worst case for clicks.</summary>
+    static AudioClip Tone(string name, float seconds, float frequency = 440f, float amplitude = 0.85f) =>
+        new(name, Enumerable.Range(0, (int)(seconds * Rate)).Select(i => amplitude * MathF.Sign(MathF.Sin(2 * MathF.PI * frequency * i / Rate) + 1e-3f)).ToArray(), (int)Rate);
+
+    /// <summary>A listener at eye height looking along +Z, an emitter "Emitter" placed by the test, and a wall "Wall" between them when asked.</summary>
+    static Action<Scene> Room(Vector3 emitterAt, bool wall = false, bool loop = true) => _ =>
+    {
+        var eye = new GameObject("Eye");
+        eye.Transform.Position = new Vector3(0, 1.6f, 0);
+        eye.AddComponent<Camera>();
+        var emitter = new GameObject("Emitter");
+        emitter.Transform.Position = emitterAt;
+        var source = emitter.AddComponent<AudioSource>();
+        source.Spatial = true;
+        source.MinDistance = 1f;
+        source.MaxDistance = 40f;
+        source.Clip = Tone("hum", 1f);
+        source.Loop = loop;
+        if (!wall) return;
+        var block = new GameObject("Wall");
+        block.Transform.Position = (eye.Transform.Position + emitterAt) / 2;
+        block.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 0.2f);
+    };
+
+    static VoiceMix HeardAfterAFrame(EngineTestWorld run)
+    {
+        run.World.FindByPath("/Emitter")!.GetComponent<AudioSource>()!.Play();
+        run.Frames(1);
+        return run.World.Audio.Voices.Single().Mix;
+    }
+
+    [Theory]
+    [InlineData(-5f, 0f, -1f, 0f)]
+    [InlineData(5f, 0f, 1f, 0f)]
+    [InlineData(0f, 5f, 0f, 1f)]
+    [InlineData(0f, -5f, 0f, -1f)]
+    public void A_source_is_heard_from_its_side_of_the_listener(float x, float z, float pan, float facing)
+    {
+        using var run = new EngineTestWorld(Room(new Vector3(x, 1.6f, z)));
+        var mix = HeardAfterAFrame(run);
+        Assert.Equal(pan, mix.Pan, 3);
+        Assert.Equal(facing, mix.Facing, 3);
+        Assert.Equal(5f, mix.Distance, 3);
+        if (pan < 0) Assert.True(mix.Left > 10 * mix.Right);
+        if (pan > 0) Assert.True(mix.Right > 10 * mix.Left);
+        if (pan == 0) Assert.Equal(mix.Left, mix.Right, 4);
+    }
+
+    [Fact]
+    public void Behind_the_head_a_source_is_quieter_and_darker_than_the_same_source_ahead()
+    {
+        VoiceMix At(float z)
+        {
+            using var run = new EngineTestWorld(Room(new Vector3(0, 1.6f, z)));
+            return HeardAfterAFrame(run);
+        }
+        var ahead = At(6f);
+        var behind = At(-6f);
+        Assert.True(behind.Gain < ahead.Gain * 0.8f, $"{behind.Gain} behind, {ahead.Gain} ahead");
+        Assert.True(behind.LowPassHz < ahead.LowPassHz * 0.6f, $"{behind.LowPassHz} Hz behind, {ahead.LowPassHz} Hz ahead");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(8f, 0.125f)]
+    [InlineData(20f, 0.05f)]
+    [InlineData(40f, 0f)]
+    [InlineData(55f, 0f)]
+    public void Loudness_falls_as_one_over_the_distance_and_is_gone_at_the_far_distance(float distance, float gain)
+    {
+        float heard = AudioSystem.DistanceGain(distance, 1f, 40f);
+        Assert.Equal(gain, heard, 3);
+        Assert.True(AudioSystem.DistanceGain(distance + 1f, 1f, 40f) <= heard);
+    }
+
+    [Fact]
+    public void A_wall_between_muffles_the_source_and_opening_the_way_clears_it()
+    {
+        using var run = new EngineTestWorld(Room(new Vector3(0, 1.6f, 8f), wall: true));
+        var walled = HeardAfterAFrame(run);
+        Assert.Equal(1, walled.Occluders);
+        Assert.True(walled.Muffled, $"{walled.LowPassHz} Hz");
+
+        run.World.FindByPath("/Wall")!.SetActive(false);
+        run.Seconds(0.2f);
+        var open = run.World.Audio.Voices.Single().Mix;
+        Assert.Equal(0, open.Occluders);
+        Assert.False(open.Muffled);
+        Assert.True(open.Gain > walled.Gain * 2f);
+    }
+
+    [Fact]
+    public void A_script_reads_which_clip_is_heard_how_loud_and_from_which_side()
+    {
+        using var run = new EngineTestWorld(Room(new Vector3(-6f, 1.6f, -2f), wall: false));
+        var result = new ScenarioRunner(run.Host).Run("""
+            call /Emitter AudioSource.Play
+            frames 1
+            assert playing "hum" true
+            assert playing "h*" true
+            assert playing "roar" false
+            assert sound "hum" Pan < -0.9
+            assert sound "hum" Facing < 0
+            assert sound "hum" Occluders = 0
+            assert sound "hum" Gain < 0.2
+            assert soundcount "hum" 1
+            call /Emitter AudioSource.Stop
+            frames 1
+            assert playing "hum" false
+            """);
+        Assert.True(result.Passed, result.Message);
+        var failing = new ScenarioRunner(run.Host).Run("assert sound \"hum\" Gain > 0");
+        Assert.False(failing.Passed);
+        Assert.Contains("nothing of it is sounding", failing.Message);
+        Assert.True(new ScenarioRunner(run.Host).Run("assert sound \"hum\" Loudness > 0").ParseError);
+    }
+
+    [Fact]
+    public void A_source_whose_object_goes_inactive_falls_silent()
+    {
+        using var run = new EngineTestWorld(Room(new Vector3(0, 1.6f, 3f)));
+        var emitter = run.World.FindByPath("/Emitter")!;
+        var source = emitter.GetComponent<AudioSource>()!;
+        source.Play();
+        run.Frames(1);
+        Assert.True(source.IsPlaying);
+        emitter.SetActive(false);
+        run.Frames(1);
+        Assert.False(source.IsPlaying);
+        Assert.Empty(run.World.Audio.Voices);
+    }
+
+    /// <summary>A world that renders what it plays, with the emitter heard flat (not placed).</summary>
+    static (World World, HeadlessHost Host, RecordingAudioOutput Output, AudioSource Source) Recorded(float crossfade = 0f)
+    {
+        var output = new RecordingAudioOutput();
+        AudioSource? source = null;
+        var world = new World(new[] { new SceneDefinition("Test", _ =>
+        {
+            source = new GameObject("Speaker").AddComponent<AudioSource>();
+            source.CrossfadeSeconds = crossfade;
+        }) }, Preferences.InMemory(), output);
+        world.LoadSceneNow("Test");
+        return (world, new HeadlessHost(world), output, source!);
+    }
+
+    static float LargestJump(IReadOnlyList<float> stereo, int from, int to)
+    {
+        float largest = 0;
+        for (int i = Math.Max(from, 2); i < Math.Min(to, stereo.Count); i += 2) largest = MathF.Max(largest, MathF.Abs(stereo[i] - stereo[i - 2]));
+        return largest;
+    }
+
+    static AudioClip Level(string name, float seconds, float value) => new(name, Enumerable.Repeat(value, (int)(seconds * Rate)).ToArray(), (int)Rate);
+
+    [Fact]
+    public void A_clip_that_starts_and_stops_at_full_amplitude_still_rises_and_falls_without_a_click()
+    {
+        var (world, host, output, source) = Recorded();
+        using (world)
+        {
+            source.Clip = Level("held", 2f, 0.85f);
+            source.Loop = true;
+            host.RunFrames(6);
+            int startedAt = output.Recorded.Count;
+            source.Play();
+            host.RunFrames(30);
+            int stoppedAt = output.Recorded.Count;
+            source.Stop();
+            host.RunFrames(30);
+            Assert.Equal(0.85f, output.Recorded[stoppedAt - 2], 3);
+            // A start or a stop without a ramp would step by 0.85 from one sample to the next.
+            Assert.True(LargestJump(output.Recorded, startedAt, stoppedAt) < 0.02f);
+            Assert.True(LargestJump(output.Recorded, stoppedAt, output.Recorded.Count) < 0.01f);
+            Assert.All(output.Recorded.Skip(stoppedAt + 2000), s => Assert.Equal(0f, s));
+        }
+    }
+
+    [Fact]
+    public void Many_loud_voices_together_stay_under_the_ceiling()
+    {
+        var (world, host, output, source) = Recorded();
+        using (world)
+        {
+            var loud = Tone("loud", 0.5f, 220f, 1f);
+            for (int i = 0; i < 12; i++) source.PlayOneShot(loud);
+            host.RunFrames(30);
+            Assert.InRange(output.Recorded.Max(MathF.Abs), 0.8f, AudioMixer.Ceiling + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_new_main_clip_crosses_over_the_old_one()
+    {
+        var (world, host, output, source) = Recorded(crossfade: 1f);
+        using (world)
+        {
+            source.Clip = Level("first", 4f, 0.6f);
+            source.Loop = true;
+            source.Play();
+            host.RunFrames(60);
+            int switchedAt = output.Recorded.Count;
+            source.Clip = Level("second", 4f, 0.2f);
+            source.Play();
+            host.RunFrames(90);
+            float At(float seconds) => output.Recorded[switchedAt + (int)(seconds * AudioMixer.SampleRate) * 2];
+            // Half-way the old clip is still heard; after the crossover only the new one, and never a gap between.
+            Assert.InRange(At(0.5f), 0.5f, 0.6f);
+            Assert.Equal(0.2f, At(1.2f), 3);
+            Assert.True(output.Recorded.Skip(switchedAt).Min() > 0.19f);
+            Assert.True(LargestJump(output.Recorded, switchedAt, output.Recorded.Count) < 0.01f);
+            Assert.Equal(new[] { "second" }, world.Audio.Voices.Select(v => v.Clip.Name));
+        }
+    }
+}
