@@ -83,16 +83,22 @@ public sealed class NoiseField : Component
         float distance = Vector3.Distance(noise.At, ear);
         float reach = noise.Loudness * hearing;
         if (distance > reach) return false;
-        return distance <= reach * ThroughWalls || !Blocked(noise.At, ear);
+        return distance <= reach * ThroughWalls || !Solid.Between(noise.At, ear);
     }
+}
 
-    static bool Blocked(Vector3 from, Vector3 to)
+/// <summary>What stops sight and softens sound: the level's solid colliders, the characters left out.</summary>
+public static class Solid
+{
+    const int Mask = Layers.DefaultRaycastMask & ~(1 << Layers.Character);
+
+    /// <summary>Whether something solid stands on the straight line between the points, short of <paramref name="margin"/> before the far one.</summary>
+    public static bool Between(Vector3 from, Vector3 to, float margin = 0f)
     {
         var direction = to - from;
         float length = direction.Length();
-        if (length < 1e-3f) return false;
-        const int mask = Layers.DefaultRaycastMask & ~(1 << Layers.Character);
-        return World.Require.Physics.Raycast(from, direction / length, length, out _, mask);
+        if (length <= margin + 1e-3f) return false;
+        return World.Require.Physics.Raycast(from, direction / length, length - margin, out _, Mask);
     }
 }
 

@@ -176,16 +176,7 @@ public sealed class HuntedMonster : Component
         }
         var controller = body.GameObject.GetComponent<FirstPersonController>();
         float eyeHeight = controller?.FPSCamera?.Transform.LocalPosition.Y ?? PlayerRig.EyeHeight;
-        return InSight(eye, body.Position + new Vector3(0, eyeHeight, 0)) || InSight(eye, body.Position + new Vector3(0, eyeHeight * 0.6f, 0));
-    }
-
-    static bool InSight(Vector3 from, Vector3 to)
-    {
-        var direction = to - from;
-        float length = direction.Length();
-        if (length < 1e-3f) return true;
-        const int mask = Layers.DefaultRaycastMask & ~(1 << Layers.Character);
-        return !World.Require.Physics.Raycast(from, direction / length, length - 0.05f, out _, mask);
+        return !Solid.Between(eye, body.Position + new Vector3(0, eyeHeight, 0), 0.05f) || !Solid.Between(eye, body.Position + new Vector3(0, eyeHeight * 0.6f, 0), 0.05f);
     }
 
     /// <summary>The dark of the night, the lamps of the level that reach the player, the flashlight in their hand; crouching helps.</summary>
