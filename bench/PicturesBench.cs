@@ -8,7 +8,9 @@ namespace Nightprowl.Bench;
 /// <summary>
 /// Takes the screenshots in docs/screenshots in a real window at 1280x720: every level at its opening and in
 /// play (its walkthrough, part of the way through), the monster at 20 m in the fog and at 3 m in the catch's
-/// close-up, the arms with the rifle, and the brightness calibration picture. Needs a display (xvfb-run).
+/// close-up, the arms with the rifle, the brightness calibration picture, and the props that used to be blocks
+/// (the safe, a bed, the rifle and rounds on the workbench, the brick over the back door). Needs a display
+/// (xvfb-run).
 /// </summary>
 public static class PicturesBench
 {
@@ -33,6 +35,23 @@ public static class PicturesBench
         MonsterNear(Path.Combine(folder, "monster-3m.png"));
         Rifle(Path.Combine(folder, "hands-rifle.png"));
         Calibration(Path.Combine(folder, "brightness-calibration.png"));
+        View(3, new Vector3(7.1f, 0, 4.1f), new Vector3(9.4f, 0.4f, 6.4f), Path.Combine(folder, "prop-safe.png"));
+        View(1, new Vector3(-1.3f, 0, 0.9f), new Vector3(-1.3f, 0.5f, 3.3f), Path.Combine(folder, "prop-bed.png"));
+        View(6, new Vector3(-5.4f, 0, -3.0f), new Vector3(-6.6f, 0.8f, -3.1f), Path.Combine(folder, "prop-workbench.png"));
+        View(1, new Vector3(-3f, 0, -7.2f), new Vector3(-3f, 2.2f, -5f), Path.Combine(folder, "prop-back-door.png"));
+    }
+
+    /// <summary>The player standing at a spot in the level, looking at a point, once the level is in play.</summary>
+    static void View(int level, Vector3 feet, Vector3 lookAt, string path)
+    {
+        var world = Level(level);
+        bool placed = false;
+        Shoot(world, path, 1f, () =>
+        {
+            if (placed || !InPlay) return;
+            placed = true;
+            PlacePlayer(feet, lookAt);
+        }, () => placed);
     }
 
     static string RepositoryRoot()

@@ -190,7 +190,9 @@ public static class GameSettings
         KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyCrouch, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyHide, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
         KeyPause, KeyFullScreen, KeySkip,
         WindowMode, Resolution, FrameCap, VSync, FieldOfView, Brightness, RenderScale, ShowFrameRate,
-        CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes, Difficulty, GameMode,
+        MasterVolume, MusicVolume, EffectsVolume,
+        Captions, CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
+        GameMode, Difficulty,
     ];
 
     public static Setting? Find(string key) => All.FirstOrDefault(setting => setting.Key == key);

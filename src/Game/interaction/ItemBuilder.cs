@@ -106,8 +106,15 @@ public static class ItemBuilder
         return item;
     }
 
+    /// <summary>The thing's look: a detailed model where it has one (the safe, the guns, the rounds), else its block.</summary>
     static void Body(GameObject item, Vector3 size, Material look, Primitive shape)
     {
-        Primitives.Create(item.Transform, "Body", shape, new Vector3(0, size.Y / 2, 0), size, look, item.Layer);
+        var body = new GameObject("Body", item.Transform) { Layer = item.Layer };
+        if (PropModels.TryBuild(body.Transform, item.Name, size, look, item.Layer)) return;
+        body.Transform.LocalPosition = new Vector3(0, size.Y / 2, 0);
+        body.Transform.LocalScale = size;
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Material = look;
     }
 }

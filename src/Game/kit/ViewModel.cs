@@ -22,9 +22,6 @@ public static class ViewModel
     static readonly Material TorchBody = new() { Color = new Color(0.16f, 0.17f, 0.19f), Texture = "metal", TextureScale = 8f };
     static readonly Material TorchHead = new() { Color = new Color(0.55f, 0.56f, 0.58f), Texture = "metal", TextureScale = 8f };
     static readonly Material Rubber = new() { Color = new Color(0.06f, 0.06f, 0.06f) };
-    static readonly Material Blued = new() { Color = new Color(0.2f, 0.21f, 0.24f), Texture = "metal", TextureScale = 6f };
-    static readonly Material Walnut = new() { Color = new Color(0.62f, 0.42f, 0.28f), Texture = "wood", TextureScale = 5f };
-    static readonly Material SightBead = new() { Color = new Color(0.85f, 0.8f, 0.6f) };
 
     /// <summary>Where the rifle's wrist sits in the right hand when it is carried.</summary>
     public static readonly Vector3 RifleGrip = new(0.15f, -0.215f, 0.27f);
@@ -107,30 +104,7 @@ public static class ViewModel
         var rifle = Node("WeaponBody", fpsPlayer, new Vector3(0.15f, -0.19f, 0.3f));
         rifle.Transform.LocalEulerAngles = new Vector3(-1.5f, -3f, 0);
         var t = rifle.Transform;
-        Part(t, "Receiver", Primitive.Cube, new Vector3(0, 0, 0.05f), new Vector3(0.034f, 0.048f, 0.2f), Blued);
-        Bone(t, "ReceiverRing", new(0, 0.006f, 0.15f), new(0, 0.006f, 0.18f), 0.032f, Blued, Primitive.Cylinder);
-        Bone(t, "Barrel", new(0, 0.006f, 0.15f), new(0, 0.006f, 0.74f), 0.018f, Blued, Primitive.Cylinder);
-        Bone(t, "Muzzle", new(0, 0.006f, 0.72f), new(0, 0.006f, 0.75f), 0.021f, Blued, Primitive.Cylinder);
-        Part(t, "FrontSightBase", Primitive.Cube, new Vector3(0, 0.02f, 0.71f), new Vector3(0.008f, 0.012f, 0.02f), Blued);
-        Part(t, "FrontSight", Primitive.Cube, new Vector3(0, 0.031f, 0.712f), new Vector3(0.003f, 0.012f, 0.004f), Blued);
-        Part(t, "FrontBead", Primitive.Sphere, new Vector3(0, 0.038f, 0.712f), new Vector3(0.004f), SightBead);
-        Part(t, "RearSightBase", Primitive.Cube, new Vector3(0, 0.029f, 0.21f), new Vector3(0.026f, 0.01f, 0.02f), Blued);
-        Part(t, "RearSightLeft", Primitive.Cube, new Vector3(-0.007f, 0.038f, 0.21f), new Vector3(0.01f, 0.01f, 0.006f), Blued);
-        Part(t, "RearSightRight", Primitive.Cube, new Vector3(0.007f, 0.038f, 0.21f), new Vector3(0.01f, 0.01f, 0.006f), Blued);
-        Part(t, "Forend", Primitive.Cube, new Vector3(0, -0.016f, 0.33f), new Vector3(0.042f, 0.04f, 0.36f), Walnut);
-        Bone(t, "ForendBelly", new(0, -0.03f, 0.16f), new(0, -0.03f, 0.5f), 0.04f, Walnut, Primitive.Capsule);
-        Part(t, "ForendTip", Primitive.Cube, new Vector3(0, -0.012f, 0.515f), new Vector3(0.036f, 0.034f, 0.03f), new Material { Color = new Color(0.08f, 0.06f, 0.05f) });
-        Part(t, "Wrist", Primitive.Cube, new Vector3(0, -0.018f, -0.08f), new Vector3(0.034f, 0.05f, 0.16f), Walnut).Transform.LocalEulerAngles = new Vector3(8f, 0, 0);
-        Part(t, "Butt", Primitive.Cube, new Vector3(0, -0.05f, -0.3f), new Vector3(0.04f, 0.12f, 0.3f), Walnut).Transform.LocalEulerAngles = new Vector3(6f, 0, 0);
-        Part(t, "Floorplate", Primitive.Cube, new Vector3(0, -0.032f, 0.07f), new Vector3(0.03f, 0.012f, 0.09f), Blued);
-        Part(t, "GuardBottom", Primitive.Cube, new Vector3(0, -0.058f, 0.0f), new Vector3(0.012f, 0.005f, 0.07f), Blued);
-        Part(t, "GuardFront", Primitive.Cube, new Vector3(0, -0.046f, 0.034f), new Vector3(0.012f, 0.028f, 0.005f), Blued);
-        Part(t, "GuardBack", Primitive.Cube, new Vector3(0, -0.046f, -0.034f), new Vector3(0.012f, 0.028f, 0.005f), Blued);
-        Part(t, "Trigger", Primitive.Cube, new Vector3(0, -0.042f, 0.006f), new Vector3(0.005f, 0.026f, 0.006f), Blued).Transform.LocalEulerAngles = new Vector3(-18f, 0, 0);
-        Bone(t, "BoltHandle", new(0.015f, 0.008f, -0.015f), new(0.055f, -0.012f, -0.02f), 0.008f, Blued, Primitive.Cylinder);
-        Part(t, "BoltKnob", Primitive.Sphere, new Vector3(0.058f, -0.014f, -0.02f), new Vector3(0.019f), Blued);
-        Bone(t, "BoltBody", new(0, 0.02f, -0.04f), new(0, 0.02f, 0.14f), 0.02f, Blued, Primitive.Cylinder);
-        Part(t, "Swivel", Primitive.Cube, new Vector3(0, -0.058f, 0.45f), new Vector3(0.004f, 0.016f, 0.014f), Blued);
+        PropModels.Rifle(t, Layers.FirstPerson, castsShadow: false);
         var muzzle = new GameObject("MuzzleFlash", t) { Layer = Layers.FirstPerson }.AddComponent<Light>();
         muzzle.Transform.LocalPosition = new Vector3(0, 0.006f, 0.8f);
         muzzle.Color = new Color(1f, 0.75f, 0.35f);

@@ -30,6 +30,36 @@ public static class FurnitureMaker
     /// <summary>The solid box a piece of that type stands in (width, height, depth before its turn), or null when it is walked over.</summary>
     public static Vector3? Footprint(string type) => Design(type, null).Footprint;
 
+    /// <summary>
+    /// A bed with its head to -Z: a wooden frame on turned posts, a slatted headboard and a low footboard, the
+    /// mattress under a blanket that hangs over its sides, two pillows and a spare blanket folded at the foot.
+    /// </summary>
+    static Part[] Bed(Material frame, Material linen, Material blanket)
+    {
+        var parts = new List<Part>();
+        void Add(Primitive shape, Vector3 centre, Vector3 size, Material look) => parts.Add(new Part(shape, centre, size, look));
+        foreach (int side in new[] { -1, 1 })
+        {
+            Add(Primitive.Cube, new(0.72f * side, 0.28f, 0), new(0.06f, 0.14f, 2.0f), frame);
+            Add(Primitive.Cylinder, new(0.72f * side, 0.5f, -1.01f), new(0.08f, 1.0f, 0.08f), frame);
+            Add(Primitive.Sphere, new(0.72f * side, 1.02f, -1.01f), new(0.1f), frame);
+            Add(Primitive.Cylinder, new(0.72f * side, 0.35f, 1.01f), new(0.08f, 0.7f, 0.08f), frame);
+            Add(Primitive.Sphere, new(0.72f * side, 0.72f, 1.01f), new(0.1f), frame);
+            Add(Primitive.Cube, new(0.745f * side, 0.45f, 0.25f), new(0.03f, 0.24f, 1.45f), blanket);
+        }
+        Add(Primitive.Cube, new(0, 0.9f, -1.01f), new(1.38f, 0.08f, 0.05f), frame);
+        Add(Primitive.Cube, new(0, 0.42f, -1.01f), new(1.38f, 0.08f, 0.05f), frame);
+        for (int slat = 0; slat < 5; slat++)
+            Add(Primitive.Cube, new((slat - 2) * 0.24f, 0.66f, -1.01f), new(0.06f, 0.44f, 0.03f), frame);
+        Add(Primitive.Cube, new(0, 0.45f, 1.01f), new(1.38f, 0.3f, 0.04f), frame);
+        Add(Primitive.Cube, new(0, 0.44f, 0), new(1.4f, 0.2f, 1.95f), linen);
+        Add(Primitive.Cube, new(0, 0.555f, 0.25f), new(1.46f, 0.035f, 1.45f), blanket);
+        Add(Primitive.Cube, new(0, 0.59f, 0.8f), new(1.3f, 0.06f, 0.32f), new Material { Color = new Color(0.36f, 0.33f, 0.28f), Texture = "cloth", TextureScale = 3f });
+        foreach (int side in new[] { -1, 1 })
+            Add(Primitive.Sphere, new(0.33f * side, 0.6f, -0.75f), new(0.58f, 0.14f, 0.34f), linen);
+        return parts.ToArray();
+    }
+
     static (Part[] Parts, Vector3? Footprint) Design(string type, string? color)
     {
         var wood = M(0.38f, 0.25f, 0.15f, "wood");
@@ -45,12 +75,7 @@ public static class FurnitureMaker
         };
         return type switch
         {
-            "bed" => (new[]
-            {
-                Box(new(0, 0.2f, 0), new(1.5f, 0.3f, 2.1f), dark), Box(new(0, 0.42f, 0), new(1.4f, 0.18f, 2f), white),
-                Box(new(0, 0.53f, 0.25f), new(1.42f, 0.06f, 1.4f), cloth), Box(new(0, 0.56f, -0.75f), new(0.9f, 0.12f, 0.35f), white),
-                Box(new(0, 0.6f, -1.03f), new(1.5f, 0.9f, 0.08f), dark),
-            }, new Vector3(1.5f, 0.6f, 2.1f)),
+            "bed" => (Bed(dark, white, cloth), new Vector3(1.5f, 0.6f, 2.1f)),
             "table" => (Legs(0.62f, 0.35f, 0.72f, wood).Append(Box(new(0, 0.74f, 0), new(1.4f, 0.05f, 0.8f), wood)).ToArray(), new Vector3(1.4f, 0.76f, 0.8f)),
             "chair" => (Legs(0.2f, 0.2f, 0.45f, wood).Concat(new[] { Box(new(0, 0.47f, 0), new(0.46f, 0.05f, 0.46f), wood), Box(new(0, 0.75f, -0.21f), new(0.46f, 0.55f, 0.05f), wood) }).ToArray(),
                 new Vector3(0.46f, 0.5f, 0.46f)),

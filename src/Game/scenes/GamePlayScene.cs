@@ -76,10 +76,10 @@ public static class GamePlayScene
     static void Atmosphere(RenderSettings settings)
     {
         settings.Ambient = new Color(0.012f, 0.014f, 0.022f);
-        settings.FogColor = new Color(0.035f, 0.045f, 0.07f);
+        settings.FogColor = new Color(0.05f, 0.062f, 0.09f);
         settings.FogDensity = 0.05f;
         settings.MoonDirection = Vector3.Normalize(new Vector3(-0.35f, -0.55f, 0.6f));
-        settings.MoonColor = new Color(0.16f, 0.2f, 0.34f);
+        settings.MoonColor = new Color(0.24f, 0.29f, 0.46f);
         settings.Sky = new Material { Color = new Color(0.035f, 0.05f, 0.1f), Texture = "nightsky" };
     }
 

@@ -269,14 +269,15 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// The skip prompt at the bottom left, over the fade and the panels, shown while an opening or an ending can be
-    /// skipped: a play control, so it leaves the pointer as it is, pressed by its key or clicked where the pointer is free.
+    /// The skip prompt at the bottom left (left of the captions' box), over the fade and the panels, shown while an
+    /// opening or an ending can be skipped: a play control, so it leaves the pointer as it is, pressed by its key or
+    /// clicked where the pointer is free.
     /// </summary>
     static void BuildSkipPrompt()
     {
         var canvas = UiFactory.CanvasObject("SkipCanvas", 25);
         var skip = canvas.AddComponent<CutSceneSkip>();
-        var button = UiFactory.Button(canvas.Transform, "SkipButton", "SKIP", new Vector2(0f, 0f), new Vector2(130, 46), new Vector2(220, 48), skip.Skip, 22);
+        var button = UiFactory.Button(canvas.Transform, "SkipButton", "SKIP", new Vector2(0f, 0f), new Vector2(108, 46), new Vector2(176, 48), skip.Skip, 20);
         button.PlayControl = true;
         button.Focusable = false;
         button.GetComponent<Image>()!.Color = UiFactory.PanelColor with { A = 0.85f };

@@ -15,6 +15,8 @@ public sealed record SoundCue(string ClipPrefix, string Caption, bool Placed);
 public sealed class SoundCaptions : Component
 {
     public const int MaxLines = 3;
+    public const float LineHeight = 36f;
+    public const float BoxMargin = 8f;
     public const float HoldSeconds = 2f;
 
     /// <summary>Quieter than this a sound goes uncaptioned: a player would barely hear it.</summary>
@@ -87,17 +89,24 @@ public sealed class SoundCaptions : Component
         }
     }
 
+    /// <summary>The newest captions at the bottom; the box grows upwards to hold just the lines shown.</summary>
     void Show()
     {
         int first = Math.Max(0, heard.Count - MaxLines);
+        int shown = heard.Count - first;
         for (int i = 0; i < Lines.Length; i++)
         {
             int index = first + i;
             var line = index < heard.Count ? heard[index].Line : "";
             if (Lines[i].Content != line) Lines[i].Content = line;
         }
-        bool any = heard.Count > 0;
-        if (Box!.ActiveSelf != any) Box.SetActive(any);
+        if (Box!.GetComponent<UiRect>() is { } rect)
+        {
+            var size = rect.SizeDelta with { Y = BoxMargin * 2 + LineHeight * shown };
+            if (rect.SizeDelta != size) rect.SizeDelta = size;
+        }
+        bool any = shown > 0;
+        if (Box.ActiveSelf != any) Box.SetActive(any);
     }
 
     public static SoundCue? CueOf(string clipName)
@@ -120,19 +129,22 @@ public sealed class SoundCaptions : Component
 /// <summary>The captions' canvas "Captions", above everything else so a caption reads even over the fade to black.</summary>
 public static class CaptionsBuilder
 {
-    const float LineHeight = 36f;
-
     public static SoundCaptions Build()
     {
+        const float lineHeight = SoundCaptions.LineHeight, margin = SoundCaptions.BoxMargin;
         var canvas = UiFactory.CanvasObject("Captions", 60);
         var captions = canvas.AddComponent<SoundCaptions>();
-        var box = UiFactory.Image(canvas.Transform, "CaptionBox", new Vector2(0.5f, 0f), new Vector2(0, 40f + LineHeight * SoundCaptions.MaxLines / 2f),
-            new Vector2(880f, LineHeight * SoundCaptions.MaxLines + 16f), new Color(0f, 0f, 0f, 0.7f), "panel");
+        var box = UiFactory.Image(canvas.Transform, "CaptionBox", new Vector2(0.5f, 0f), new Vector2(0, 40f),
+            new Vector2(880f, margin * 2 + lineHeight * SoundCaptions.MaxLines), new Color(0f, 0f, 0f, 0.7f), "panel");
+        box.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0f);
         box.BlocksPointer = false;
         captions.Box = box.GameObject;
         captions.Lines = Enumerable.Range(0, SoundCaptions.MaxLines)
-            .Select(i => UiFactory.Label(box.Transform, $"Line{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(0, -8f - LineHeight * (i + 0.5f)), new Vector2(860f, LineHeight), 26))
+            .Select(i => UiFactory.Label(box.Transform, $"Line{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(0, -margin - lineHeight * (i + 0.5f)), new Vector2(860f, lineHeight), 26))
             .ToArray();
+        // Captions are HUD text: they grow with its size setting, in height only, so the skip prompt beside them stays clear.
+        var size = canvas.AddComponent<HudTextSize>().Add(box.GameObject, 880f);
+        foreach (var line in captions.Lines) size.Add(line.GameObject, 860f);
         box.GameObject.SetActive(false);
         return captions;
     }

@@ -44,4 +44,26 @@ public class NightLookTests
         Assert.Equal(1.4f, run.Run.World.RenderSettings.Brightness);
         Assert.Equal(0.6f, run.Run.World.RenderSettings.RenderScale);
     }
+
+    [Theory]
+    [InlineData(3, "Safe")]
+    [InlineData(6, "Pickup_AK47")]
+    [InlineData(6, "Ammo_AK47")]
+    [InlineData(1, "Pickup_Revolver")]
+    public void The_safe_the_guns_and_the_rounds_are_made_as_what_they_are_not_as_blocks(int level, string name)
+    {
+        using var run = new LevelRun(level);
+        var thing = Named(run.Find($"/Level{level}").Transform, name) ?? throw new InvalidOperationException($"No {name} in level {level}.");
+        var parts = thing.Transform.Find("Body")!.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.True(parts.Count >= 8, $"{name} is drawn from {parts.Count} parts");
+        Assert.All(parts, p => Assert.Equal(thing.Layer, p.GameObject.Layer));
+    }
+
+    static GameObject? Named(Transform root, string name)
+    {
+        if (root.GameObject.Name == name) return root.GameObject;
+        foreach (var child in root.Children)
+            if (Named(child, name) is { } found) return found;
+        return null;
+    }
 }

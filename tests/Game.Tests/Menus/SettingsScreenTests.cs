@@ -117,6 +117,9 @@ public sealed class SettingsScreenTests : IDisposable
         { "key_pause", "Y", "paused by Y" },
         { "brightness", "1.5", "brightness 1.5" },
         { "render_scale", "0.5", "render 0.5" },
+        { "master_volume", "0.3", "volumes 0.3 0.8 1" },
+        { "music_volume", "0.25", "volumes 1 0.25 1" },
+        { "effects_volume", "0", "volumes 1 0.8 0" },
     };
 
     [Theory]
@@ -155,6 +158,7 @@ public sealed class SettingsScreenTests : IDisposable
             "paused" => run.Find("/Panels/PausePannel").ActiveSelf ? "paused by Y" : "not paused",
             "brightness" => $"brightness {run.Run.World.RenderSettings.Brightness}",
             "render" => $"render {run.Run.World.RenderSettings.RenderScale}",
+            "volumes" => $"volumes {run.Run.World.Audio.MasterVolume} {run.Run.World.Audio.MusicVolume} {run.Run.World.Audio.EffectsVolume}",
             _ => what,
         };
     }
