@@ -54,6 +54,8 @@ public sealed class CommandLine
             (o, a) => o.UseRunSetting(GameSettings.ProfileServer, a.Text("a server address"), "--profile-server")),
         new("--ads", "house|off", "house: the game's own ads for itself and its sister titles (the default);\noff: no ad network ever fills, so no ad shows; for this run only", Runs.Anywhere,
             (o, a) => o.UseRunSetting(GameSettings.Ads, a.Text("house or off"), "--ads")),
+        new("--debug-ai", "", "show over the view what the monster is doing, sees and hears\n(the debug_ai setting, for this run only)", Runs.Anywhere,
+            (o, _) => o.UseRunSetting(GameSettings.DebugAi, "on", "--debug-ai")),
         new("--screenshot", "PATH", "save a PNG of the window to PATH after --after seconds, then quit\n(unless --quit-after or --keep-running says otherwise)", Runs.WindowOnly,
             (o, a) => o.Window = o.Window with { ScreenshotPath = a.Text("a file path") }),
         new("--after", "SECONDS", "with --screenshot: when to take it (default 2)", Runs.WindowOnly,
