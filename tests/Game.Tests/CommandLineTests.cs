@@ -17,7 +17,7 @@ public sealed class CommandLineTests
     [InlineData("--script xunit.runner.json", "--script runs only with --headless.")]
     [InlineData("--frames 10", "--frames runs only with --headless.")]
     [InlineData("--headless --frames 10 --walkthrough 1", "--frames goes with neither --script nor --walkthrough: they run until they end.")]
-    [InlineData("--settings video", "--settings needs a page of the settings screen (controls, display, sound, accessibility), not 'video'.")]
+    [InlineData("--settings video", "--settings needs a page of the settings screen (controls, display, sound, accessibility, game), not 'video'.")]
     [InlineData("--settings sound --level 2", "--settings opens over the main menu: it goes with neither --level, --walkthrough nor --script.")]
     [InlineData("--set key_door=Escape", "--set key_door: Escape is the back key and cannot be bound.")]
     [InlineData("--set resolution=100x100", "--set resolution: '100x100' is not WIDTHxHEIGHT, from 640x360 to 7680x4320.")]
