@@ -5,7 +5,7 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// Builds the settings screen, the same in the main menu and in play: a backdrop over the screen with the box as
-/// its first child, which holds the main card (title, the four tabs, the pages, reset, the notice line and back)
+/// its first child, which holds the main card (title, the tabs, the pages, reset, the notice line and back)
 /// and the card at its right that says what the row in focus does. It keeps clear of what the ad layer draws: the
 /// banner across the top (50 reference pixels) and the medium rectangle at the bottom right (300 by 250), which
 /// the main card's right edge and the side card's bottom edge stop short of.
@@ -27,6 +27,8 @@ public static class SettingsScreen
     const float KeyRowHeight = 26;
     const float KeyRowGap = 2;
     const float KeyFont = 17;
+    const float TabsLeft = 250;
+    const float TabsWidth = 688;
 
     /// <summary>Builds the screen, hidden, over the whole of its parent (the menu's canvas, the pause panel).</summary>
     public static SettingsScreenHandler Build(Transform root)
@@ -42,11 +44,14 @@ public static class SettingsScreen
         var title = UiFactory.Label(main, "Title", "SETTINGS", TopLeft, new Vector2(125, -42), new Vector2(220, 52), 38);
         title.Color = UiFactory.AccentColor;
         title.Bold = true;
-        Action[] tabClicks = [handler.ControlsTabClick, handler.DisplayTabClick, handler.SoundTabClick, handler.AccessibilityTabClick];
-        for (int i = 0; i < SettingsScreenHandler.PageNames.Length; i++)
+        Action[] tabClicks = [handler.ControlsTabClick, handler.DisplayTabClick, handler.SoundTabClick, handler.AccessibilityTabClick, handler.GameTabClick];
+        // The tabs share the width right of the title, whatever their number.
+        int count = SettingsScreenHandler.PageNames.Length;
+        float spacing = TabsWidth / count, tabWidth = spacing - 8;
+        for (int i = 0; i < count; i++)
         {
             var name = SettingsScreenHandler.PageNames[i];
-            var tab = UiFactory.Button(main, name + "Tab", name.ToUpperInvariant(), TopLeft, new Vector2(332 + i * 172, -42), new Vector2(164, 48), tabClicks[i], 19);
+            var tab = UiFactory.Button(main, name + "Tab", name.ToUpperInvariant(), TopLeft, new Vector2(TabsLeft + tabWidth / 2 + i * spacing, -42), new Vector2(tabWidth, 48), tabClicks[i], count > 4 ? 16 : 19);
             handler.Tabs.Add(tab);
         }
 
@@ -56,6 +61,7 @@ public static class SettingsScreen
             DisplayPage(main),
             SoundPage(main),
             AccessibilityPage(main),
+            GamePage(main),
         };
         foreach (var row in rows.SelectMany(page => page)) row.Changed = handler.OnRowChanged;
         handler.Rows = rows;
@@ -123,10 +129,13 @@ public static class SettingsScreen
         Heading(header.Transform, "ACTION", new Vector2(0f, 0.5f), new Vector2(60, 0), TextAlign.Left);
         Heading(header.Transform, "KEY", new Vector2(1f, 0.5f), new Vector2(-178, 0), TextAlign.Center);
         Heading(header.Transform, "ALSO", new Vector2(1f, 0.5f), new Vector2(-59, 0), TextAlign.Center);
+        // Every action's row fits the page: the rows close up when there are more actions than the page holds at full height.
+        float pitch = MathF.Min(KeyRowHeight + KeyRowGap, (PageSize.Y - 24) / Controls.All.Count);
+        float height = pitch - KeyRowGap;
         for (int i = 0; i < Controls.All.Count; i++)
         {
             var action = Controls.All[i];
-            var row = new KeyRow(action) { Say = handler.Say }.Build(right, action.Action.ToString(), -(24 + i * (KeyRowHeight + KeyRowGap) + KeyRowHeight / 2), 460, KeyRowHeight, KeyFont);
+            var row = new KeyRow(action) { Say = handler.Say }.Build(right, action.Action.ToString(), -(24 + i * pitch + height / 2), 460, height, KeyFont);
             rows.Add(row);
         }
         return rows;
@@ -234,6 +243,17 @@ public static class SettingsScreen
         ];
         Preview(page, RowY(5) - RowHeight / 2 - 8);
         return rows;
+    }
+
+    static List<SettingRow> GamePage(Transform main)
+    {
+        var page = Page(main, "Game");
+        const float width = 910;
+        return
+        [
+            new ChoiceRow("Mode", GameSettings.GameMode, "Classic", "Hunted").Build(page, "GameMode", RowY(0), width, RowHeight, RowFont),
+            new ChoiceRow("Difficulty", GameSettings.Difficulty, "Easy", "Normal", "Hard").Build(page, "Difficulty", RowY(1), width, RowHeight, RowFont),
+        ];
     }
 
     /// <summary>

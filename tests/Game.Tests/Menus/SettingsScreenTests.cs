@@ -27,7 +27,7 @@ public sealed class SettingsScreenTests : IDisposable
             run.Frames(2);
             var screen = run.Find(ScreenPath).GetComponent<SettingsScreenHandler>()!;
             screen.Open();
-            var spareKeys = new Queue<Key>([Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7]);
+            var spareKeys = new Queue<Key>([Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9, Key.Keypad0, Key.KeypadAdd]);
             for (int page = 0; page < screen.Pages.Count; page++)
             {
                 screen.ShowPage(page);
