@@ -164,6 +164,30 @@ public class HeardTests
         Assert.False(box.ActiveSelf);
     }
 
+    [Fact]
+    public void Captions_are_drawn_under_the_pause_panel_and_the_settings_screen_over_it()
+    {
+        using var level = new LevelRun(1);
+        level.UntilPlay();
+        // The monster placed directly, close behind the player, and held there, so its breath is captioned.
+        level.Player.Transform.Position = new Vector3(-10f, 0.05f, -8f);
+        level.Player.Transform.Rotation = Rotations.LookRotation(Vector3.UnitZ);
+        var monster = level.Find("/Enemy");
+        monster.GetComponent<EnemyScript>()!.Enabled = false;
+        monster.GetComponent<NavAgent>()!.Enabled = false;
+        monster.Transform.Position = new Vector3(-11f, 0f, -12f);
+        GameSettings.Captions.Write(true);
+        level.Frames(5);
+        UIManager.Instance!.OnGamePausePannelShow();
+        level.Seconds(1.5f);
+        level.Find("/Panels/PausePannel/SettingsScreen").GetComponent<SettingsScreenHandler>()!.Open();
+        level.Seconds(1f);
+
+        Assert.True(level.Find("/Captions/CaptionBox").ActiveInHierarchy);
+        var order = level.Run.World.Ui.Layout(level.Run.World).Select(c => c.Canvas.GameObject.Name).ToList();
+        Assert.True(order.IndexOf("Captions") < order.IndexOf("Panels"), "the captions are drawn over the pause panel and its settings screen: " + string.Join(", ", order));
+    }
+
     [Theory]
     [InlineData(-1f, 0f, 8f, 0, "to the left")]
     [InlineData(0.9f, 0.43f, 3f, 0, "to the right, close")]
