@@ -6,7 +6,8 @@ namespace Nightprowl.Bench;
 
 /// <summary>
 /// The main menu's frame (a step and the layout a window draws) with the keyboard focus hidden and shown, with a
-/// panel open over it, and the level-selection screen's frame: what following the focus costs every frame.
+/// panel open over it, with the settings screen open over it, and the level-selection screen's frame: what
+/// following the focus costs every frame.
 /// </summary>
 public static class MenuBench
 {
@@ -20,9 +21,16 @@ public static class MenuBench
         MainMenuHandler.Instance!.TutorialButtonClick();
         host.RunFrames(60);
         var panel = Frames(host);
+        MainMenuHandler.Instance.TutorialPannel!.GetComponent<TutorialPannelHandler>()!.TutorialCloseBtnClick();
+        host.RunFrames(60);
+        MainMenuHandler.Instance.SettingsScreen!.Open();
+        host.RunFrames(60);
+        Tap(host, Key.Down);
+        var settings = Frames(host);
         Print("main menu, focus hidden", hidden, hidden);
         Print("main menu, focus shown", shown, hidden);
         Print("main menu, tutorial open, focus in it", panel, hidden);
+        Print("main menu, settings screen open at its controls page, focus in it", settings, hidden);
 
         GameData.Shared.LevelCompleted = 3;
         GameManager.Instance!.ChangeScene(SceneNames.LevelSelection);

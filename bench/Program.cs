@@ -18,6 +18,7 @@ public static class Program
         ["ads"] = AdsBench.Run,
         ["online"] = OnlineBench.Run,
         ["menus"] = MenuBench.Run,
+        ["skip"] = SkipBench.Run,
         ["profile"] = Profile.ProfileBench.Run,
         ["settings-pictures"] = SettingsPictures.Run,
         ["sound"] = SoundBench.Run,

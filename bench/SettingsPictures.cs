@@ -25,12 +25,19 @@ public static class SettingsPictures
         {
             int shown = page;
             var world = GameSession.Start(Preferences.InMemory());
-            Shoot(world, Path.Combine(folder, $"settings-{SettingsScreenHandler.PageNames[page].ToLowerInvariant()}.png"), 1.5f, Once(0.3f, () =>
+            var open = Once(0.3f, () =>
             {
                 var screen = MainMenuHandler.Instance!.SettingsScreen!;
                 screen.Open();
                 screen.ShowPage(shown);
-            }));
+            });
+            // Two presses of the down arrow: the focus shows, on the tab and then on the page's first row.
+            var keys = new[] { Key(world, 0.7f, true), Key(world, 0.75f, false), Key(world, 0.8f, true), Key(world, 0.85f, false) };
+            Shoot(world, Path.Combine(folder, $"settings-{SettingsScreenHandler.PageNames[page].ToLowerInvariant()}.png"), 1.5f, () =>
+            {
+                open();
+                foreach (var key in keys) key();
+            });
         }
         MenuPanel(Path.Combine(folder, "panel-settings.png"));
         Paused(Path.Combine(folder, "pause-panel.png"), openSettings: false);
@@ -70,6 +77,8 @@ public static class SettingsPictures
             action();
         };
     }
+
+    static Action Key(World world, float at, bool down) => Once(at, () => world.Input.SetKey(Engine.Key.Down, down));
 
     static void Press(World world, string path) => world.FindByPath(path)!.GetComponent<Button>()!.Press();
 

@@ -148,17 +148,21 @@ public static class ProfileBench
             new("UpdateUserData", "POST", "/Client/UpdateUserData", DataBody("{sequence}"), true),
             new("UpdatePlayerStatistics", "POST", "/Client/UpdatePlayerStatistics", """{"Statistics":[{"StatisticName":"TotalScore","Value":{random},"Version":0}]}""", true),
         ]);
+        // The same reads with 8 connections: latency when the server is not held at its limit.
+        Console.WriteLine("with 8 connections:");
+        await MeasurePairsAsync(servers, session, [Top, Around], connections: 8);
     }
 
     /// <summary>Each call after a run of the trivial endpoint; prints the table and returns the pairs.</summary>
-    static async Task<List<(LoadResult Trivial, LoadResult Call)>> MeasurePairsAsync(IReadOnlyList<ServerProcess> servers, Session session, Call[] calls, string? loadCpus = null)
+    static async Task<List<(LoadResult Trivial, LoadResult Call)>> MeasurePairsAsync(IReadOnlyList<ServerProcess> servers, Session session, Call[] calls,
+        string? loadCpus = null, int connections = Connections)
     {
         var addresses = servers.Select(server => server.Address).ToList();
         var pids = servers.Select(server => server.Pid).ToList();
         var tickets = Path.Combine(Work, $"tickets-{Guid.NewGuid():N}.txt");
         await File.WriteAllLinesAsync(tickets, session.All);
         Task<LoadResult> Load(Call call, TimeSpan duration) =>
-            Wrk.RunAsync(call.Name, addresses, call.Method, call.Path, call.Body, call.WithTicket ? tickets : null, Tickets, Connections, duration, pids, Work, loadCpus);
+            Wrk.RunAsync(call.Name, addresses, call.Method, call.Path, call.Body, call.WithTicket ? tickets : null, Tickets, connections, duration, pids, Work, loadCpus);
         await Load(Top, TimeSpan.FromSeconds(2));
         var pairs = new List<(LoadResult, LoadResult)>();
         foreach (var call in calls)

@@ -95,6 +95,9 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>The player's volume controls, each 0 to 1; the master scales both buses.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>While set every voice is mixed silent, and goes on sounding from where it has got to once it is cleared: a fast-forward is not heard.</summary>
+    public bool Hushed { get; set; }
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
 
@@ -178,7 +181,7 @@ public sealed class AudioSystem : IDisposable
         (source.OcclusionCheckedAt, source.OccludedFrom, source.OccludedAt) = (now, from, to);
     }
 
-    float BusVolume(AudioBus bus) => Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(bus == AudioBus.Music ? MusicVolume : EffectsVolume, 0f, 1f);
+    float BusVolume(AudioBus bus) => Hushed ? 0f : Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(bus == AudioBus.Music ? MusicVolume : EffectsVolume, 0f, 1f);
 
     VoiceMix MixOf(AudioVoice voice, Transform? listener)
     {

@@ -49,7 +49,8 @@ public sealed class Slider : Component, IAdjustable
     /// <summary>Sets the value for the player: snapped to the step, within the bounds, and raised when it changed.</summary>
     public void Change(float to)
     {
-        if (Step > 0) to = Min + MathF.Round((to - Min) / Step) * Step;
+        // Snapped to the step, and to the nearest ten-thousandth, so that 1 - 0.05 is stored as 0.95 and not 0.95000005.
+        if (Step > 0) to = (float)Math.Round(Min + Math.Round((to - Min) / Step) * Step, 4);
         float before = Value;
         Value = to;
         if (Value != before) OnValueChanged.Invoke();

@@ -111,6 +111,8 @@ public sealed class World : IDisposable
     public void Step(float realDelta)
     {
         Current = this;
+        // The frames of a fast-forward are not heard: what they start sounds on from where it has got to.
+        Audio.Hushed = FastForwarding;
         Time.ApplyHolds();
         ModalOverlay = Ui.TopModalCanvas(this)?.GameObject;
         bool sceneStandsStill = ModalOverlay is not null;

@@ -33,7 +33,7 @@ public sealed class CommandLine
     [
         new("--level", "N", $"start straight in level N (1-{GamePlayScene.LevelCount}), for development", Runs.Anywhere,
             (o, a) => o.Level = a.Whole("a level number", 1, GamePlayScene.LevelCount)),
-        new("--settings", "PAGE", "open the settings screen over the main menu on that page\n(controls, display, sound or accessibility)", Runs.Anywhere,
+        new("--settings", "PAGE", $"open the settings screen over the main menu on that page\n({SettingsPageList})", Runs.Anywhere,
             (o, a) => o.SettingsPage = a.Choice("a page of the settings screen", SettingsScreenHandler.PageNames)),
         new("--headless", "", "run without a window or sound device", Runs.Anywhere, (o, _) => o.Headless = true),
         new("--frames", "N", "with --headless: run N frames (default 600)", Runs.HeadlessOnly,
@@ -54,6 +54,8 @@ public sealed class CommandLine
             (o, a) => o.UseRunSetting(GameSettings.ProfileServer, a.Text("a server address"), "--profile-server")),
         new("--ads", "house|off", "house: the game's own ads for itself and its sister titles (the default);\noff: no ad network ever fills, so no ad shows; for this run only", Runs.Anywhere,
             (o, a) => o.UseRunSetting(GameSettings.Ads, a.Text("house or off"), "--ads")),
+        new("--debug-ai", "", "show over the view what the monster is doing, sees and hears\n(the debug_ai setting, for this run only)", Runs.Anywhere,
+            (o, _) => o.UseRunSetting(GameSettings.DebugAi, "on", "--debug-ai")),
         new("--screenshot", "PATH", "save a PNG of the window to PATH after --after seconds, then quit\n(unless --quit-after or --keep-running says otherwise)", Runs.WindowOnly,
             (o, a) => o.Window = o.Window with { ScreenshotPath = a.Text("a file path") }),
         new("--after", "SECONDS", "with --screenshot: when to take it (default 2)", Runs.WindowOnly,
@@ -70,6 +72,16 @@ public sealed class CommandLine
         new("--version", "", "print the game's version (and the commit it was built from) and exit", Runs.Anywhere, (o, _) => o.Version = true),
         new("--help", "", "list the options", Runs.Anywhere, (o, _) => o.Help = true),
     ];
+
+    /// <summary>The settings screen's pages as the help names them: "controls, display, ... or game".</summary>
+    static string SettingsPageList
+    {
+        get
+        {
+            var pages = SettingsScreenHandler.PageNames.Select(page => page.ToLowerInvariant()).ToList();
+            return string.Join(", ", pages.Take(pages.Count - 1)) + " or " + pages[^1];
+        }
+    }
 
     public static string Usage { get; } =
         "Nightprowl: a first-person stealth horror game.\n\n  Nightprowl" + new string(' ', 22) + "play in a window, from the main menu\n"

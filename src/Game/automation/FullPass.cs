@@ -8,7 +8,7 @@ namespace Nightprowl.Game;
 /// loading scene, back at the menu Play again for level 5, and back at the menu once more. After each
 /// level-complete panel and each next-level step the live and the saved progress are checked.
 /// </summary>
-public sealed class FullPass(World world, Action<string> report)
+public sealed class FullPass(World world, Action<string> report, bool hunted = false)
 {
     public const string PlayButtonPath = "/Canvas/PlayButton";
     public const int LastLevel = 5;
@@ -32,7 +32,7 @@ public sealed class FullPass(World world, Action<string> report)
                 foreach (var f in UntilScene(SceneNames.MainMenu)) yield return f;
                 foreach (var f in menu.Press(PlayButtonPath, () => false)) yield return f;
             }
-            Current = new Walkthrough(world, WalkthroughRoad.Winning(level));
+            Current = new Walkthrough(world, WalkthroughRoad.Winning(level, hunted));
             foreach (var f in Current.Play()) yield return f;
             LevelSeconds += Current.GameSeconds;
             report(Current.Summary);

@@ -31,6 +31,9 @@ public sealed class ScriptedPlayer(World world)
     const float FireSeconds = 25f;
     const float NoControlSeconds = 60f;
 
+    /// <summary>How the player walks from one point to the next: running when far (the default), always walking, or crouching.</summary>
+    public enum Gait { Run, Walk, Crouch }
+
     readonly HashSet<Key> touched = new();
     readonly HashSet<Key> held = new();
     Vector2? pointer;
@@ -58,6 +61,36 @@ public sealed class ScriptedPlayer(World world)
     Transform Eye => Controller.FPSCamera?.Transform ?? throw new WalkthroughFailure("the player has no camera");
 
     bool InControl => Controller.InControl;
+
+    /// <summary>How the walks go from now on.</summary>
+    public Gait Pace { get; private set; } = Gait.Run;
+
+    /// <summary>Changes how the walks go from now on: "run", "walk" or "crouch"; no frame passes.</summary>
+    public IEnumerable<object?> SetPace(string pace)
+    {
+        Pace = pace switch { "walk" => Gait.Walk, "crouch" => Gait.Crouch, _ => Gait.Run };
+        return [];
+    }
+
+    /// <summary>Taps the flashlight's key if the light is not already as wanted, as a player who sees it would.</summary>
+    public IEnumerable<object?> SwitchFlashlight(bool on, Func<bool> stop)
+    {
+        held.Clear();
+        while (!stop())
+        {
+            if (!InControl)
+            {
+                foreach (var f in UntilInControlOr(stop)) yield return f;
+                continue;
+            }
+            if (Controller.Flashlight is not { } light || light.Enabled == on) break;
+            var key = KeyOf(GameAction.Flashlight);
+            held.Add(key);
+            yield return Frame();
+            held.Remove(key);
+            yield return Frame();
+        }
+    }
 
     /// <summary>Lets go of every key and stops turning; then runs one frame.</summary>
     public IEnumerable<object?> LetGo()
@@ -112,7 +145,7 @@ public sealed class ScriptedPlayer(World world)
             float facing = MathF.Abs(yawError);
             var walk = KeyOf(GameAction.MoveForward);
             // Without a run key the player walks all the way.
-            var run = Controls.Keys(GameAction.Run).Shown;
+            var run = Pace == Gait.Run ? Controls.Keys(GameAction.Run).Shown : Key.None;
             held.Remove(walk);
             held.Remove(run);
             bool creep = distance < CreepWithin && frame++ % 2 == 1;
@@ -253,6 +286,8 @@ public sealed class ScriptedPlayer(World world)
     /// </summary>
     object? Frame()
     {
+        // A crouching player stays down whatever else they do.
+        if (Pace == Gait.Crouch) held.Add(KeyOf(GameAction.Crouch));
         foreach (var key in held) touched.Add(key);
         foreach (var key in touched) Input.SetKey(key, held.Contains(key));
         if (pointer is { } at)

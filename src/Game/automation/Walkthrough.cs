@@ -7,14 +7,19 @@ namespace Nightprowl.Game;
 /// <summary>How a walkthrough ends: the level won, or lost in one of the three ways.</summary>
 public enum WalkthroughEnding { Complete, Monster, Camera, Time }
 
-/// <summary>A level and the steps a player takes in it, with the ending those steps must reach.</summary>
-public sealed record WalkthroughRoad(int Level, WalkthroughEnding Ending, IReadOnlyList<WalkStep> Steps)
+/// <summary>A level and the steps a player takes in it, with the ending those steps must reach; a Hunted road also hides and keeps out of sight.</summary>
+public sealed record WalkthroughRoad(int Level, WalkthroughEnding Ending, IReadOnlyList<WalkStep> Steps, bool Hunted = false)
 {
     public const string FireAction = "Fire";
     public const string NoThanksPath = "/Panels/WatchVideoPannel/Box/NoThanksBtn";
 
-    /// <summary>The level's own road to its ending, from its level file.</summary>
-    public static WalkthroughRoad Winning(int level) => new(level, WalkthroughEnding.Complete, LevelFile.Load(level).Walkthrough);
+    /// <summary>A Hunted road must hide from a monster that comes at least this near.</summary>
+    public const float HidingNear = 8f;
+
+    /// <summary>The level's own road to its ending, from its level file: the Classic one, or the Hunted one.</summary>
+    public static WalkthroughRoad Winning(int level, bool hunted = false) => hunted
+        ? new(level, WalkthroughEnding.Complete, LevelFile.Load(level).Hunted?.Walkthrough ?? throw new WalkthroughFailure($"level {level} has no Hunted road"), Hunted: true)
+        : new(level, WalkthroughEnding.Complete, LevelFile.Load(level).Walkthrough);
 
     /// <summary>
     /// Roads that lose: round the east side of the cottage into the woods where the monster walks; into
@@ -36,6 +41,8 @@ public sealed record WalkthroughRoad(int Level, WalkthroughEnding Ending, IReadO
         step.To is { } to ? string.Create(CultureInfo.InvariantCulture, $"to [{to.X}, {to.Y}]")
         : step.Look is { } look ? string.Create(CultureInfo.InvariantCulture, $"look [{look.X}, {look.Y}, {look.Z}]")
         : step.Press is { } press ? $"press {press}"
+        : step.Pace is { } pace ? $"pace {pace}"
+        : step.Flashlight is { } light ? $"flashlight {(light ? "on" : "off")}"
         : string.Create(CultureInfo.InvariantCulture, $"wait {step.Wait}");
 }
 
@@ -110,6 +117,8 @@ public sealed class Walkthrough(World world, WalkthroughRoad road)
         if (step.Look is { } look) return Player.LookAt(look, () => Over);
         if (step.Press == WalkthroughRoad.FireAction) return Player.Fire(() => Over);
         if (step.Press is { } press) return Player.Press(press, () => Over);
+        if (step.Pace is { } pace) return Player.SetPace(pace);
+        if (step.Flashlight is { } light) return Player.SwitchFlashlight(light, () => Over);
         return Player.Wait(step.Wait ?? 0, () => Over);
     }
 
@@ -118,11 +127,30 @@ public sealed class Walkthrough(World world, WalkthroughRoad road)
         if (Road.Ending == WalkthroughEnding.Complete)
         {
             if (!CompleteShown) throw new WalkthroughFailure($"the level was lost ({Name(FailureCause())}) instead of completed");
+            if (Road.Hunted) CheckHunted();
             return;
         }
         if (CompleteShown) throw new WalkthroughFailure("the level was completed instead of lost");
         var cause = FailureCause();
         if (cause != Road.Ending) throw new WalkthroughFailure($"the level was lost by {Name(cause)}, not by {Name(Road.Ending)}");
+    }
+
+    /// <summary>How the Hunted road went: times hidden, how near the monster came to the hidden player, whether it ever saw them.</summary>
+    public string HuntedNote { get; private set; } = "";
+
+    /// <summary>A Hunted road wins by hiding from the monster at least once, with it near, and without its ever seeing the player.</summary>
+    void CheckHunted()
+    {
+        var hiding = PlayerHiding.Instance;
+        var hunter = EnemyScript.Instance?.GetComponent<HuntedMonster>();
+        if (hiding is null || hunter is null) throw new WalkthroughFailure("the level has no monster to hide from");
+        float nearest = hunter.ClosestToHiddenPlayer;
+        HuntedNote = string.Create(CultureInfo.InvariantCulture,
+            $" ({NightRules.Current.Describe()}: hid {hiding.TimesHidden} {(hiding.TimesHidden == 1 ? "time" : "times")}, the monster came within {nearest:0.0} m of the hidden player, it went to {hunter.NoisesInvestigated} {(hunter.NoisesInvestigated == 1 ? "noise" : "noises")}, {(hunter.Sightings == 0 ? "never saw the player" : $"saw the player {hunter.Sightings} times")})");
+        if (hiding.TimesHidden == 0) throw new WalkthroughFailure("the level was won without hiding from the monster once");
+        if (nearest > WalkthroughRoad.HidingNear)
+            throw new WalkthroughFailure(string.Create(CultureInfo.InvariantCulture, $"the monster came no nearer than {nearest:0.0} m to the hidden player: that was no hiding from it (within {WalkthroughRoad.HidingNear:0} m)"));
+        if (hunter.Sightings > 0) throw new WalkthroughFailure($"the monster saw the player {hunter.Sightings} times: the road must keep out of its sight");
     }
 
     static string Name(WalkthroughEnding? ending) => ending?.ToString().ToLowerInvariant() ?? "an unknown cause";
@@ -140,7 +168,7 @@ public sealed class Walkthrough(World world, WalkthroughRoad road)
 
     /// <summary>The line a finished walkthrough prints.</summary>
     public string Summary => Road.Ending == WalkthroughEnding.Complete
-        ? string.Create(CultureInfo.InvariantCulture, $"walkthrough: level {Road.Level} complete after {GameSeconds:0.0} s")
+        ? string.Create(CultureInfo.InvariantCulture, $"walkthrough: level {Road.Level} complete after {GameSeconds:0.0} s") + HuntedNote
         : string.Create(CultureInfo.InvariantCulture, $"walkthrough: level {Road.Level} failed by {Name(Road.Ending)} after {GameSeconds:0.0} s");
 
     /// <summary>Why a walkthrough stopped, with the level, the step and where the player stood.</summary>

@@ -67,7 +67,13 @@ public sealed class WalkthroughSession(World world, WalkthroughChoice choice, Te
 
     public IEnumerable<object?> Frames()
     {
-        var frames = Start().GetEnumerator();
+        var frames = Started(out var refused)?.GetEnumerator();
+        if (frames is null)
+        {
+            FailureReason = Explain(refused!);
+            output.WriteLine(FailureReason);
+            yield break;
+        }
         while (true)
         {
             try
@@ -98,15 +104,33 @@ public sealed class WalkthroughSession(World world, WalkthroughChoice choice, Te
         _ => string.Create(CultureInfo.InvariantCulture, $" ({AdsClosed} ads closed)"),
     };
 
+    /// <summary>The frames of the walkthrough, or null with the reason when it cannot start.</summary>
+    IEnumerable<object?>? Started(out WalkthroughFailure? refused)
+    {
+        refused = null;
+        try
+        {
+            return Start();
+        }
+        catch (WalkthroughFailure failure)
+        {
+            refused = failure;
+            return null;
+        }
+    }
+
     IEnumerable<object?> Start()
     {
+        // The monster's searches follow a fixed seed unless one is given, as the house ads do: a walkthrough plays the same every time.
+        if (GameSettings.HuntSeed.Read(world.Preferences) == 0) GameSettings.HuntSeed.TryOverrideForRun(world.Preferences, "1", out _);
+        bool hunted = NightRules.FromSettings(world.Preferences).Hunted;
         if (choice.Level is { } level)
         {
-            single = new Walkthrough(world, choice.Ending == WalkthroughEnding.Complete ? WalkthroughRoad.Winning(level) : WalkthroughRoad.Failing(choice.Ending));
+            single = new Walkthrough(world, choice.Ending == WalkthroughEnding.Complete ? WalkthroughRoad.Winning(level, hunted) : WalkthroughRoad.Failing(choice.Ending));
             Walkthrough.StartLevel(world, level);
             return ClosingAds(single.Play());
         }
-        pass = new FullPass(world, output.WriteLine);
+        pass = new FullPass(world, output.WriteLine, hunted);
         return ClosingAds(pass.Play());
     }
 

@@ -5,8 +5,8 @@ namespace Nightprowl.Game;
 /// <summary>What the player can do with a key: every row of the README's control table.</summary>
 public enum GameAction
 {
-    MoveForward, MoveBack, MoveLeft, MoveRight, Run,
-    OpenDoor, Take, Use, Grab, Loot, Shoot, Flashlight, Objective, Pause, FullScreen, SkipCutScene,
+    MoveForward, MoveBack, MoveLeft, MoveRight, Run, Crouch,
+    OpenDoor, Take, Use, Grab, Hide, Loot, Shoot, Flashlight, Objective, Pause, FullScreen, SkipCutScene,
 }
 
 /// <summary>One action: its name on the settings screen, the setting that holds its keys, and its gamepad button.</summary>
@@ -29,10 +29,12 @@ public static class Controls
         new(GameAction.MoveLeft, "Step left", GameSettings.KeyLeft, "", null, "Left stick"),
         new(GameAction.MoveRight, "Step right", GameSettings.KeyRight, "", null, "Left stick"),
         new(GameAction.Run, "Run (hold)", GameSettings.KeyRun, "", GamepadButton.LeftTrigger, "Left trigger"),
+        new(GameAction.Crouch, "Crouch (hold)", GameSettings.KeyCrouch, "", GamepadButton.DPadDown, "D-pad down"),
         new(GameAction.OpenDoor, "Open or close a door", GameSettings.KeyDoor, "", GamepadButton.West, "West (X)"),
         new(GameAction.Take, "Take what you look at", GameSettings.KeyTake, "", GamepadButton.North, "North (Y)"),
         new(GameAction.Use, "Use (lever, sleeping bag)", GameSettings.KeyUse, "", GamepadButton.East, "East (B)"),
         new(GameAction.Grab, "Grab an item within reach", GameSettings.KeyGrab, "", GamepadButton.South, "South (A)"),
+        new(GameAction.Hide, "Hide / come out (Hunted)", GameSettings.KeyHide, "", GamepadButton.DPadUp, "D-pad up"),
         new(GameAction.Loot, "Loot (stolen items)", GameSettings.KeyLoot, "", GamepadButton.Select, "Select"),
         new(GameAction.Shoot, "Shoot", GameSettings.KeyShoot, "left mouse button", GamepadButton.RightTrigger, "Right trigger"),
         new(GameAction.Flashlight, "Flashlight on/off", GameSettings.KeyFlashlight, "", GamepadButton.LeftShoulder, "Left shoulder"),

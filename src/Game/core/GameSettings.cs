@@ -29,10 +29,12 @@ public static class GameSettings
     public static readonly KeySetting KeyLeft = Keys("key_left", "Step to the left.", Key.A, Key.Left);
     public static readonly KeySetting KeyRight = Keys("key_right", "Step to the right.", Key.D, Key.Right);
     public static readonly KeySetting KeyRun = Keys("key_run", "Run while held.", Key.LeftShift);
+    public static readonly KeySetting KeyCrouch = Keys("key_crouch", "Crouch while held: slower, lower and quieter.", Key.C);
     public static readonly KeySetting KeyDoor = Keys("key_door", "Open or close the door looked at.", Key.E);
     public static readonly KeySetting KeyTake = Keys("key_take", "Take what is looked at.", Key.F);
     public static readonly KeySetting KeyUse = Keys("key_use", "Use what is looked at (a lever, the sleeping bag).", Key.R);
     public static readonly KeySetting KeyGrab = Keys("key_grab", "Grab the valuable within reach.", Key.G);
+    public static readonly KeySetting KeyHide = Keys("key_hide", "Hide in the wardrobe, bed, bush or car looked at, and come out again (Hunted).", Key.H);
     public static readonly KeySetting KeyLoot = Keys("key_loot", "Open and close the loot of stolen items.", Key.I, Key.Tab);
     public static readonly KeySetting KeyShoot = Keys("key_shoot", "Shoot, beside the left mouse button.", Key.LeftControl);
     public static readonly KeySetting KeyFlashlight = Keys("key_flashlight", "Switch the flashlight on or off.", Key.L);
@@ -40,6 +42,19 @@ public static class GameSettings
     public static readonly KeySetting KeyPause = Keys("key_pause", "Pause and resume, beside Escape.", Key.P);
     public static readonly KeySetting KeyFullScreen = Keys("key_fullscreen", "Switch between the window and the whole screen.", Key.F11);
     public static readonly KeySetting KeySkip = Keys("key_skip", "Skip a level's opening or ending cut-scene.", Key.Space);
+
+    public static readonly ChoiceSetting GameMode =
+        new("game_mode", "Classic: the nights as written. Hunted: the monster hunts only what it sees and hears, and the player can hide.", "classic",
+            "classic", "hunted");
+
+    public static readonly ChoiceSetting Difficulty =
+        new("difficulty", "How fast the monster moves, how far it sees and hears, and how long a night lasts.", "normal", "easy", "normal", "hard");
+
+    public static readonly IntSetting HuntSeed =
+        new("hunt_seed", "Seed of the monster's searches in the Hunted mode; 0 draws a new one every night.", 0, 0, int.MaxValue);
+
+    public static readonly BoolSetting DebugAi =
+        new("debug_ai", "Shows over the view what the monster is doing, where it looks and what it last heard.", false);
 
     public static readonly ChoiceSetting WindowMode =
         new("window_mode", "How the game shows: in a window, in a borderless window over the whole screen, or in full screen.", "windowed",
@@ -156,8 +171,9 @@ public static class GameSettings
     public static IReadOnlyList<Setting> All { get; } =
     [
         MouseSensitivity, InvertY, GamepadLookSpeed, GamepadInvertY,
-        KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
+        KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyCrouch, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyHide, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
         KeyPause, KeyFullScreen, KeySkip,
+        GameMode, Difficulty, HuntSeed, DebugAi,
         WindowMode, Resolution, FrameCap, VSync, FieldOfView, ShowFrameRate,
         CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
         ProfileServer, ProfileTitleId, ProfileTimeout,
@@ -171,10 +187,12 @@ public static class GameSettings
     public static IReadOnlyList<Setting> OnSettingsScreen { get; } =
     [
         MouseSensitivity, InvertY, GamepadLookSpeed, GamepadInvertY,
-        KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
+        KeyForward, KeyBack, KeyLeft, KeyRight, KeyRun, KeyCrouch, KeyDoor, KeyTake, KeyUse, KeyGrab, KeyHide, KeyLoot, KeyShoot, KeyFlashlight, KeyObjective,
         KeyPause, KeyFullScreen, KeySkip,
         WindowMode, Resolution, FrameCap, VSync, FieldOfView, Brightness, RenderScale, ShowFrameRate,
-        CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
+        MasterVolume, MusicVolume, EffectsVolume,
+        Captions, CameraSway, HighContrastCrosshair, HudTextSize, SkipCutScenes,
+        GameMode, Difficulty,
     ];
 
     public static Setting? Find(string key) => All.FirstOrDefault(setting => setting.Key == key);

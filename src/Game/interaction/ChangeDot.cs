@@ -5,7 +5,8 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// The look-at: every frame a ray from the player's camera finds what is looked at, turns the crosshair
-/// red over interactable things and shows the open-door, grab or use button for it.
+/// red over interactable things and shows the open-door, grab or use button for it, or in the Hunted mode the
+/// hide button for a hiding place. While the player hides there is nothing to look at.
 /// </summary>
 public sealed class ChangeDot : Component
 {
@@ -25,6 +26,9 @@ public sealed class ChangeDot : Component
     public GameObject? CoffageLight;
     public GameObject? LightBulb;
     public static ChangeDot? Instance;
+    public GameObject? HideButton;
+    /// <summary>Hide target: the last hiding place looked at; cleared like the others.</summary>
+    public GameObject? HidingPlace;
 
     readonly NamedLine inCheck = new("In check");
     readonly NamedLine outCheck = new("Out check");
@@ -37,6 +41,11 @@ public sealed class ChangeDot : Component
     public override void Update()
     {
         var eye = SceneSetting.Require(camera, nameof(camera), this).Transform;
+        if (PlayerHiding.Instance is { Hidden: true })
+        {
+            LookAtNothing();
+            return;
+        }
         int interactableLayer = Layers.NameToLayer("Interactable");
         if (!CastLook(eye.Position, eye.Forward, interactableLayer, out var hit))
         {
@@ -67,6 +76,11 @@ public sealed class ChangeDot : Component
             Show(InteractableButon, nameof(InteractableButon));
             InteractableObject = seen;
         }
+        else if (seen.CompareTag(Game.HidingPlace.Tag) && HideButton is not null)
+        {
+            HideButton.SetActive(true);
+            HidingPlace = seen;
+        }
     }
 
     /// <summary>
@@ -90,9 +104,11 @@ public sealed class ChangeDot : Component
         Hide(GeneralDoorButton, nameof(GeneralDoorButton));
         Hide(GrabButton, nameof(GrabButton));
         Hide(InteractableButon, nameof(InteractableButon));
+        HideButton?.SetActive(false);
         GrabObject = null;
         InteractableObject = null;
         GeneralDoor = null;
+        HidingPlace = null;
     }
 
     void Show(GameObject? button, string setting) => SceneSetting.Require(button, setting, this).SetActive(true);
@@ -148,7 +164,19 @@ public sealed class ChangeDot : Component
     public void OnDoorOpenerButtonClick()
     {
         if (!SceneSetting.IsLive(GeneralDoor)) return;
-        GeneralDoor.GetComponent<OpenRespectiveDoor>()?.opendoors();
+        if (GeneralDoor.GetComponent<OpenRespectiveDoor>() is not { } door) return;
+        if (NightRules.Current.Hunted) door.opendoors(PaceOfThePlayer());
+        else door.opendoors();
+    }
+
+    /// <summary>Crouching eases a door open, running flings it; the player's keys say which.</summary>
+    static DoorPace PaceOfThePlayer() =>
+        Controls.Held(GameAction.Crouch) ? DoorPace.Eased : Controls.Held(GameAction.Run) ? DoorPace.Flung : DoorPace.Pushed;
+
+    public void OnHideButtonClick()
+    {
+        if (!SceneSetting.IsLive(HidingPlace) || HidingPlace.GetComponent<HidingPlace>() is not { } place) return;
+        PlayerHiding.Instance?.Enter(place);
     }
 
     /// <summary>A log line of a name and a fixed ending, put together again only when the name changes, as the look-at logs every frame.</summary>

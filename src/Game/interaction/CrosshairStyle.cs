@@ -16,9 +16,13 @@ public sealed class CrosshairStyle : Component
     static readonly Color OverUsable = new(1f, 0.86f, 0.1f, 1f);
     static readonly Drawing HighContrast = BoldCross();
 
+    /// <summary>The colour to show in the plain style, for a crosshair no look-at colours (a preview); none in play.</summary>
+    public Color? Shows;
+
     public override void LateUpdate()
     {
         if (GetComponent<Image>() is not { } cross || GetComponent<UiRect>() is not { } rect) return;
+        if (Shows is { } shown) cross.Color = shown;
         if (!GameSettings.HighContrastCrosshair.Read())
         {
             cross.Picture = Picture;

@@ -14,6 +14,8 @@ public sealed record InteractionHudParts(
     Button GrabButton,
     Button InteractableButon,
     Button ProximityGrabButton,
+    Button HideButton,
+    Button LeaveButton,
     Button InventoryButton,
     GameObject InventoryPannel);
 
@@ -66,6 +68,15 @@ public static class InteractionHud
         var use = ContextButton(hudRoot, "InteractableButon", 2, look.OnInteractableButtonClick);
         var proximity = ContextButton(hudRoot, "ProximityGrabButton", 3, player.GrabObjects);
         proximity.OnClick.AddListener(recorder.OnProximityGrabButtonClick);
+        var hide = ContextButton(hudRoot, "HideButton", 4, look.OnHideButtonClick);
+        var hiding = playerBody.GetComponent<PlayerHiding>();
+        var leave = ContextButton(hudRoot, "LeaveButton", 4, () => hiding?.Leave());
+        look.HideButton = hide.GameObject;
+        if (hiding is not null)
+        {
+            hiding.LeaveButton = leave.GameObject;
+            hiding.Crosshair = crosshair.GameObject;
+        }
         look.GeneralDoorButton = door.GameObject;
         look.GrabButton = grab.GameObject;
         look.InteractableButon = use.GameObject;
@@ -87,10 +98,12 @@ public static class InteractionHud
             .Bind(grab, GameAction.Take, "TAKE")
             .Bind(use, GameAction.Use, "USE")
             .Bind(proximity, GameAction.Grab, "GRAB")
+            .Bind(hide, GameAction.Hide, "HIDE")
+            .Bind(leave, GameAction.Hide, "COME OUT")
             .Bind(close, GameAction.Loot, "CLOSE")
             .Bind(inventoryButton, GameAction.Loot, "LOOT");
 
-        return new InteractionHudParts(look, player, inventory, keys, crosshair, door, grab, use, proximity, inventoryButton, pannel);
+        return new InteractionHudParts(look, player, inventory, keys, crosshair, door, grab, use, proximity, hide, leave, inventoryButton, pannel);
     }
 
     /// <summary>A context button of the right-hand column, hidden until there is something to do; its key binding writes its label.</summary>

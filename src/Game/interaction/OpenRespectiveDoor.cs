@@ -3,16 +3,30 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
-/// <summary>A door group: leaves that swing together between closed and open poses; may be locked.</summary>
+/// <summary>How hard a door is pushed (Hunted): eased while crouching, flung while running, else as ever.</summary>
+public enum DoorPace { Eased, Pushed, Flung }
+
+/// <summary>
+/// A door group: leaves that swing together between closed and open poses; may be locked. In the Hunted mode a
+/// door eased open swings slowly and quietly, one flung open fast and loud, and every push is a noise.
+/// </summary>
 public sealed class OpenRespectiveDoor : Component
 {
     const float SwingSeconds = 1.5f;
+    const float EasedSeconds = 3f;
+    const float FlungSeconds = 0.6f;
+    const float NoiseHeight = 1f;
 
     public GameObject[] Doors = Array.Empty<GameObject>();
     public Vector3[] DoorOpenPositions = Array.Empty<Vector3>();
     public Vector3[] DoorClosePosition = Array.Empty<Vector3>();
     public int Open;
     public bool LockState;
+
+    float swingSeconds = SwingSeconds;
+
+    /// <summary>Whether a push finds it locked now.</summary>
+    public bool Locked => LockState && IsLocked();
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -42,6 +56,17 @@ public sealed class OpenRespectiveDoor : Component
         LevelPlay.PlayEffect(LevelPlay.Clips.Door);
     }
 
+    /// <summary>A push at that pace: the door swings as fast as it was pushed, and whoever is near hears it (a locked one rattles).</summary>
+    public void opendoors(DoorPace pace, bool byPlayer = true)
+    {
+        bool locked = Locked;
+        swingSeconds = pace switch { DoorPace.Eased => EasedSeconds, DoorPace.Flung => FlungSeconds, _ => SwingSeconds };
+        opendoors();
+        swingSeconds = SwingSeconds;
+        var at = Transform.Position + new Vector3(0, NoiseHeight, 0);
+        NoiseField.Instance?.Make(locked ? NoiseKind.LockedDoor : NoiseKind.Door, at, locked ? Loudness.LockedDoor : Loudness.Of(pace), byPlayer);
+    }
+
     /// <summary>Locked while the level's first item to steal is still in the scene.</summary>
     static bool IsLocked()
     {
@@ -58,7 +83,7 @@ public sealed class OpenRespectiveDoor : Component
             var leaf = Doors[i];
             if (!SceneSetting.IsLive(leaf)) throw new InvalidOperationException($"{this} has no door leaf {i}.");
             if (i >= poses.Length) throw new InvalidOperationException($"{this} has no {setting} entry for door leaf {i}.");
-            leaf.Transform.LocalRotateTo(poses[i], SwingSeconds);
+            leaf.Transform.LocalRotateTo(poses[i], swingSeconds);
         }
     }
 }

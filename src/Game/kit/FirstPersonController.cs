@@ -3,12 +3,19 @@ using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
 
+/// <summary>How the player moved this frame: what a listening monster hears of them.</summary>
+public enum PlayerGait { Still, Crouching, Walking, Running }
+
+/// <summary>The turn and tilt the view keeps within while hiding: a heading (degrees from +z towards +x) and how far either side of it, and the pitch's limits (down positive).</summary>
+public readonly record struct LookWindow(float Heading, float HalfWidth, float PitchUp, float PitchDown);
+
 /// <summary>
-/// Walks and looks for the player, by the keys bound in the settings (WASD or the arrows walk, Shift runs, L
-/// switches the flashlight with a click), the mouse while the pointer is locked, and the gamepad: its left
-/// stick walks, its right stick looks, its left trigger runs and its left shoulder switches the flashlight. All
-/// of it runs on game time, so it stops while the game is paused; the view bobs with the steps unless camera
-/// sway is off.
+/// Walks and looks for the player, by the keys bound in the settings (WASD or the arrows walk, Shift runs, C
+/// crouches, L switches the flashlight with a click), the mouse while the pointer is locked, and the gamepad: its
+/// left stick walks, its right stick looks, its left trigger runs, d-pad down crouches and its left shoulder
+/// switches the flashlight. Crouching is slower, lowers the view and cannot run. While the player hides, the
+/// hiding place has the body: the feet stay and the view turns only within the place's window. All of it runs on
+/// game time, so it stops while the game is paused; the view bobs with the steps unless camera sway is off.
 /// </summary>
 public sealed class FirstPersonController : Component
 {
@@ -20,14 +27,32 @@ public sealed class FirstPersonController : Component
     public AudioClip? ClickClip;
     public float WalkSpeed = 2.2f;
     public float RunSpeed = 4.2f;
+    public float CrouchSpeed = 1.1f;
     public float EyeHeight = 1.6f;
+    public float CrouchEyeHeight = 1.05f;
+    public PlayerHiding? Hiding;
     public float BobAmount = 0.035f;
     public float BobStepsPerMetre = 0.9f;
     public float MaxPitch = 80f;
 
+    const float EyeMetresPerSecond = 3f;
+
     float pitch;
     Camera? view;
     float bobPhase;
+    float eyeHeight = -1f;
+
+    /// <summary>How the player moved in the last frame of play.</summary>
+    public PlayerGait Gait { get; private set; }
+
+    /// <summary>The crouch key is held.</summary>
+    public bool Crouching { get; private set; }
+
+    /// <summary>The height of the eye over the feet now: it sinks while crouching and rises again after.</summary>
+    public float CurrentEyeHeight => eyeHeight < 0 ? EyeHeight : eyeHeight;
+
+    /// <summary>The view's tilt in degrees, down positive.</summary>
+    public float Pitch => pitch;
 
     /// <summary>Degrees the view turned this frame (yaw right, pitch up), for the arms' sway.</summary>
     public Vector2 Turned { get; private set; }
@@ -60,12 +85,18 @@ public sealed class FirstPersonController : Component
     public override void Update()
     {
         Turned = Vector2.Zero;
+        Gait = PlayerGait.Still;
         // The field of view follows its setting at once, in play and in a pause alike.
         view ??= FPSCamera?.GetComponent<Camera>();
         if (view is not null) view.FieldOfView = GameSettings.FieldOfView.Read();
         if (Time.DeltaTime <= 0 || !InControl) return;
         if (Controls.Pressed(GameAction.Flashlight)) ToggleFlashlight();
-        Look();
+        if (Hiding is { Hidden: true } hiding)
+        {
+            if (hiding.Window is { } window) Look(window);
+            return;
+        }
+        Look(null);
         Walk();
     }
 
@@ -76,6 +107,16 @@ public sealed class FirstPersonController : Component
         Flashlight.Enabled = !Flashlight.Enabled;
         if (ClickClip is not null) Sound?.PlayOneShot(ClickClip);
     }
+
+    /// <summary>Sets the view's tilt at once (the hiding place's animation moves the view itself).</summary>
+    public void SetPitch(float degrees)
+    {
+        pitch = Math.Clamp(degrees, -MaxPitch, MaxPitch);
+        if (FPSCamera is not null) FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+    }
+
+    /// <summary>The body's heading in degrees from +z towards +x.</summary>
+    public float Heading => MathF.Atan2(Transform.Forward.X, Transform.Forward.Z) * 180f / MathF.PI;
 
     /// <summary>Turns the body and tilts the view so that the camera looks straight at the point.</summary>
     public void LookAt(Vector3 point)
@@ -89,7 +130,7 @@ public sealed class FirstPersonController : Component
         FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
     }
 
-    void Look()
+    void Look(LookWindow? window)
     {
         var input = World.Require.Input;
         float sensitivity = MouseSensitivity;
@@ -102,8 +143,20 @@ public sealed class FirstPersonController : Component
         Transform.Rotate(new Vector3(0, yaw, 0));
         float before = pitch;
         pitch = Math.Clamp(pitch - up, -MaxPitch, MaxPitch);
+        if (window is { } limits)
+        {
+            float offset = Math.Clamp(WrapDegrees(Heading - limits.Heading), -limits.HalfWidth, limits.HalfWidth);
+            Transform.Rotation = Rotations.FromEuler(0, limits.Heading + offset, 0);
+            pitch = Math.Clamp(pitch, -limits.PitchUp, limits.PitchDown);
+        }
         Turned = new Vector2(yaw, before - pitch);
         if (FPSCamera is not null) FPSCamera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+    }
+
+    static float WrapDegrees(float degrees)
+    {
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
     }
 
     void Walk()
@@ -113,12 +166,19 @@ public sealed class FirstPersonController : Component
         float right = Axis(GameAction.MoveRight, GameAction.MoveLeft) + input.GetAxis(GamepadAxis.LeftX);
         var wish = new Vector2(right, forward);
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
-        float speed = Controls.Held(GameAction.Run) ? RunSpeed : WalkSpeed;
+        Crouching = Controls.Held(GameAction.Crouch);
+        bool running = !Crouching && Controls.Held(GameAction.Run);
+        float speed = Crouching ? CrouchSpeed : running ? RunSpeed : WalkSpeed;
         var flatForward = Flat(Transform.Forward);
         var flatRight = Flat(Transform.Right);
         var offset = (flatForward * wish.Y + flatRight * wish.X) * speed * Time.DeltaTime;
         var moved = Mover!.Move(offset);
-        Bob(new Vector2(moved.X, moved.Z).Length());
+        float distance = new Vector2(moved.X, moved.Z).Length();
+        if (distance > 1e-4f) Gait = Crouching ? PlayerGait.Crouching : running ? PlayerGait.Running : PlayerGait.Walking;
+        float wanted = Crouching ? CrouchEyeHeight : EyeHeight;
+        float step = EyeMetresPerSecond * Time.DeltaTime;
+        eyeHeight = Math.Clamp(wanted, CurrentEyeHeight - step, CurrentEyeHeight + step);
+        Bob(distance);
     }
 
     static float Axis(GameAction positive, GameAction negative) =>
@@ -137,7 +197,7 @@ public sealed class FirstPersonController : Component
         else bobPhase = MathF.Round(bobPhase / MathF.PI) * MathF.PI;
         var eye = FPSCamera.Transform.LocalPosition;
         float sway = GameSettings.CameraSway.Read() ? BobAmount : 0f;
-        eye.Y = EyeHeight + MathF.Abs(MathF.Sin(bobPhase)) * sway;
+        eye.Y = CurrentEyeHeight + MathF.Abs(MathF.Sin(bobPhase)) * sway;
         FPSCamera.Transform.LocalPosition = eye;
     }
 }

@@ -52,6 +52,8 @@ public sealed class KitWeapon : Component
             if (flashLeft <= 0 && MuzzleFlash is not null) MuzzleFlash.Enabled = false;
         }
         if (Time.DeltaTime <= 0 || !Input.PointerCaptured || !TriggerHeld() || cooldown > 0) return;
+        // No shot leaves a hiding place: the gun comes out with the player.
+        if (PlayerHiding.Instance is { Hidden: true }) return;
         Fire();
     }
 

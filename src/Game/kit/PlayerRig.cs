@@ -6,7 +6,7 @@ namespace Nightprowl.Game;
 /// <summary>What the gameplay scene wires from the player rig.</summary>
 public sealed record PlayerRigParts(
     GameObject Player, GameObject FPSPlayer, GameObject FPSCamera, GameObject VisibleBody, GameObject WeaponBody,
-    FirstPersonController Controller, KitWeapon Weapon, Light Flashlight);
+    FirstPersonController Controller, KitWeapon Weapon, Light Flashlight, PlayerHiding Hiding);
 
 /// <summary>
 /// Builds the player: the body "Player" (tagged "Player" on the character layer; it walks with a character
@@ -64,6 +64,9 @@ public static class PlayerRig
         controller.FPSPlayer = fpsPlayer;
         controller.Flashlight = flashlight;
         controller.EyeHeight = EyeHeight;
+        var hiding = player.AddComponent<PlayerHiding>();
+        hiding.Controller = controller;
+        controller.Hiding = hiding;
 
         controller.Sound = sound;
         controller.ClickClip = SoundBank.Shared.FlashlightClick;
@@ -73,6 +76,9 @@ public static class PlayerRig
         footsteps.Sound = sound;
         footsteps.StrideMetres = 1f / controller.BobStepsPerMetre;
         footsteps.RunningSpeed = (controller.WalkSpeed + controller.RunSpeed) / 2f;
+        var noise = player.AddComponent<PlayerNoise>();
+        noise.Controller = controller;
+        noise.Footsteps = footsteps;
 
         var weapon = player.AddComponent<KitWeapon>();
         weapon.FPSCamera = camera;
@@ -88,7 +94,7 @@ public static class PlayerRig
         sway.LensGlow = view.LensGlow;
         sway.RightHand = view.RightHand;
         sway.Rifle = view.Rifle;
-        return new PlayerRigParts(player, fpsPlayer, camera, view.Arms, view.Rifle, controller, weapon, flashlight);
+        return new PlayerRigParts(player, fpsPlayer, camera, view.Arms, view.Rifle, controller, weapon, flashlight, hiding);
     }
 
     /// <summary>The view from the floor after the monster has knocked the player down; shown by its contact.</summary>

@@ -25,6 +25,12 @@ public sealed class GamePlayHandler : Component
     public GameObject? Flash;
     public int counterObj = -1;
 
+    /// <summary>The night's mode, difficulty and seed, fixed as the scene was built.</summary>
+    public NightRules Night = NightRules.Classic;
+
+    /// <summary>True once the opening cut-scene is over and the player has taken over.</summary>
+    public bool HandedOver { get; private set; }
+
     /// <summary>True once the level's end sequence has started: later starts do nothing.</summary>
     public bool EndSequenceStarted { get; private set; }
 
@@ -83,6 +89,7 @@ public sealed class GamePlayHandler : Component
         yield return new WaitRealSeconds(Rules.CutSceneDelay);
         Current.CutCams?.SetActive(false);
         vUi!.GetComponent<Canvas>()!.Enabled = true;
+        HandedOver = true;
         if (Rules.FriendAfterCutScene) ActivateFriend();
         FPSPlayer!.Transform.ScaleTo(1f, 0.02f);
         ItemToSteal();
@@ -93,6 +100,8 @@ public sealed class GamePlayHandler : Component
     {
         var level = Current;
         if (level.EnemyPosition is not { } position) return;
+        // A hunting monster is out from the start: a later call leaves it where it is.
+        if (Night.Hunted && Enemy!.ActiveSelf) return;
         Enemy!.Transform.Position = position.Transform.Position;
         Enemy.Transform.Rotation = position.Transform.Rotation;
         Enemy.SetActive(true);

@@ -13,7 +13,8 @@ public sealed record BuiltLevel(
 /// Turns a level file into scene objects under the level's root "LevelN": grounds, fence, house, doors,
 /// furniture, lamps, the things to take and use, the story volumes, the security cameras, the monster's
 /// waypoints and the camera rigs. Things shown later (items to steal, interactables, waypoints, cameras)
-/// are built inactive.
+/// are built inactive. A Hunted night also gets its hiding places and the things standing about, the monster
+/// where that night puts it, and a navigation mesh through the doorways, as its monster opens doors.
 /// </summary>
 public static class LevelBuilder
 {
@@ -31,16 +32,19 @@ public static class LevelBuilder
     /// <summary>Window glass: clear straight on, mirroring the night sky at a slant.</summary>
     static readonly Material Glass = new() { Color = new Color(0.55f, 0.62f, 0.7f, 0.06f), Reflectivity = 0.8f };
 
-    public static BuiltLevel Build(LevelFile file, int number)
+    /// <summary>Hunted: the monster walks through the house, so the mesh is baked with a slimmer agent that fits every doorway.</summary>
+    const float HuntedAgentRadius = 0.25f;
+
+    public static BuiltLevel Build(LevelFile file, int number, NightRules night)
     {
         var root = new GameObject("Level" + number.ToString(CultureInfo.InvariantCulture));
         var setting = new LevelSetting
         {
-            LevelTime = file.LevelTime,
+            LevelTime = night.Difficulty.LevelTime(file.LevelTime),
             ObjectiveTasks = new List<string>(file.ObjectiveTasks),
             PlayerPos = Marker(root.Transform, "PlayerPos", file.PlayerPos),
             FriendPosition = file.FriendPosition is { } friend ? Marker(root.Transform, "FriendPosition", friend) : null,
-            EnemyPosition = file.EnemyPosition is { } enemy ? Marker(root.Transform, "EnemyPosition", enemy) : null,
+            EnemyPosition = file.EnemyPositionIn(night) is { } enemy ? Marker(root.Transform, "EnemyPosition", enemy) : null,
         };
 
         BuildGrounds(root.Transform, file.Grounds);
@@ -54,7 +58,12 @@ public static class LevelBuilder
         foreach (var wall in file.Walls) BuildWall(house, doors, wall, outline, porches);
         foreach (var stairs in file.Stairs) BuildStairs(house, stairs);
         var furniture = new GameObject("Furniture", root.Transform).Transform;
-        foreach (var piece in file.Furniture) FurnitureMaker.Build(furniture, piece);
+        var pieces = file.Furniture.Select(piece => (Built: FurnitureMaker.Build(furniture, piece), Piece: piece)).ToList();
+        if (night.Hunted && file.Hunted?.Clutter is { Count: > 0 } clutter)
+        {
+            var standing = new GameObject("Clutter", root.Transform).Transform;
+            foreach (var piece in clutter) Knockable.Build(standing, piece);
+        }
         var lamps = new GameObject("Lamps", root.Transform).Transform;
         int seed = number * 100;
         foreach (var lamp in file.Lamps) BuildLamp(lamps, lamp, seed++);
@@ -64,6 +73,9 @@ public static class LevelBuilder
             BuildPorchLamp(lamps, at, outward);
         }
         foreach (var scenery in new[] { root.Transform.Find("Ground")!, root.Transform.Find("Fence")!, house, furniture, lamps }) MarkStatic(scenery);
+        // A hiding place's door swings and a bush's leaves shake: those parts move, so they are made after the scenery is marked.
+        if (night.Hunted)
+            foreach (var (built, piece) in pieces.Where(p => p.Piece.Hide)) HidingPlaceBuilder.Make(built, piece);
 
         GameObject? coffageLight = null, lightBulb = null;
         if (file.LeverLamp is { } leverLamp)
@@ -95,7 +107,7 @@ public static class LevelBuilder
         if (file.Baby is { } baby) BuildBaby(root.Transform, baby);
         foreach (var fan in file.Fans) BuildFan(root.Transform, fan);
 
-        if (file.WayPoints.Count > 0) setting.WayPoints = BuildWayPoints(root.Transform, file.WayPoints);
+        if (file.WayPointsIn(night) is { Count: > 0 } wayPoints) setting.WayPoints = BuildWayPoints(root.Transform, wayPoints);
         setting.CutCams = Rig(root.Transform, "CutCams", file.CutCams, CutCamDepth);
         setting.ExtraCam = Rig(root.Transform, "ExtraCam", file.ExtraCam, ExtraCamDepth);
         setting.EndCam = Rig(root.Transform, "EndCam", file.EndCam, EndCamDepth);
@@ -105,9 +117,18 @@ public static class LevelBuilder
         hint.Transform.LocalEulerAngles = new Vector3(0, file.Hint.Yaw, 0);
 
         var area = new Bounds(new Vector3(file.Grounds.Min.X, -0.5f, file.Grounds.Min.Y), new Vector3(file.Grounds.Max.X, 1.2f, file.Grounds.Max.Y));
-        root.AddComponent<NavMeshBaker>().Area = area;
+        var baker = root.AddComponent<NavMeshBaker>();
+        baker.Area = area;
+        if (night.Hunted)
+        {
+            baker.AgentRadius = HuntedAgentRadius;
+            baker.Include = collider => collider.GameObject.Transform.Parent?.GameObject.GetComponent<DoorLeafCollision>() is null || LockedLeaf(collider);
+        }
         return new BuiltLevel(root, setting, hint, file.Hint.Target, coffageLight, lightBulb, marker, cameras);
     }
+
+    /// <summary>A leaf of a locked door keeps the way shut for the monster too.</summary>
+    static bool LockedLeaf(Collider slab) => slab.GameObject.GetComponentInParent<OpenRespectiveDoor>() is { LockState: true };
 
     /// <summary>
     /// Marks scenery that never moves, so its lamps are baked into it and it shades the moon once: everything

@@ -29,7 +29,8 @@ public sealed record Wall(Vector2 From, Vector2 To, float Height = 3f, float Y =
 /// <summary>A straight flight of steps rising from <see cref="From"/> to <see cref="To"/>.</summary>
 public sealed record Stairs(Vector2 From, Vector2 To, float Width = 1.2f, float Y = 0f, float Rise = 3f);
 
-public sealed record Furniture(string Type, Vector2 At, float Y = 0f, float Yaw = 0f, string? Color = null);
+/// <summary>A piece of furniture; with <see cref="Hide"/> the player can hide in it in the Hunted mode.</summary>
+public sealed record Furniture(string Type, Vector2 At, float Y = 0f, float Yaw = 0f, string? Color = null, bool Hide = false);
 
 public sealed record Lamp(Vector3 At, string? Color = null, float Range = 7f, float Intensity = 1f, bool Flicker = false, string? Name = null);
 
@@ -49,8 +50,21 @@ public sealed record Hint(Vector3 At, Vector3 Target, float Yaw = 0f);
 
 public sealed record WayPoint(string Name, Vector2 At);
 
-/// <summary>One step a scripted player takes: walk to a point, look at a point, press a button, or wait.</summary>
-public sealed record WalkStep(Vector2? To = null, Vector3? Look = null, string? Press = null, float? Wait = null);
+/// <summary>A small thing standing about that a player can knock over (Hunted); <see cref="Floor"/> is where it falls to.</summary>
+public sealed record Clutter(string Kind, Vector3 At, float Yaw = 0f, float Floor = 0f);
+
+/// <summary>
+/// One step a scripted player takes: walk to a point, look at a point, press a button, wait, change how it walks
+/// from now on (<see cref="Pace"/>: "run" when far, the default; "walk"; "crouch"), or switch the flashlight.
+/// </summary>
+public sealed record WalkStep(Vector2? To = null, Vector3? Look = null, string? Press = null, float? Wait = null, string? Pace = null, bool? Flashlight = null);
+
+/// <summary>
+/// What a level is in the Hunted mode besides its hiding places: where the monster starts and walks when it
+/// differs (or the level has none as written), the things standing about to knock over, and the scripted road
+/// that wins it by hiding from the monster and keeping out of its sight.
+/// </summary>
+public sealed record HuntedNight(Placement? EnemyPosition = null, List<WayPoint>? WayPoints = null, List<Clutter>? Clutter = null, List<WalkStep>? Walkthrough = null);
 
 /// <summary>One level as its file describes it: the house, its grounds, and every field of its level entry.</summary>
 public sealed class LevelFile
@@ -84,6 +98,15 @@ public sealed class LevelFile
     public required CameraRig EndCam { get; init; }
     public required Hint Hint { get; init; }
     public required List<WalkStep> Walkthrough { get; init; }
+    public HuntedNight? Hunted { get; init; }
+
+    /// <summary>Where the monster starts in a night of that mode: the Hunted night's own place, else the level's.</summary>
+    public Placement? EnemyPositionIn(NightRules night) => night.Hunted ? Hunted?.EnemyPosition ?? EnemyPosition : EnemyPosition;
+
+    /// <summary>The monster's waypoints in a night of that mode.</summary>
+    public List<WayPoint> WayPointsIn(NightRules night) => night.Hunted ? Hunted?.WayPoints ?? WayPoints : WayPoints;
+
+    public static readonly string[] Paces = { "run", "walk", "crouch" };
 
     public static readonly string[] FurnitureTypes =
         { "bed", "table", "chair", "sofa", "wardrobe", "shelf", "desk", "counter", "tv", "crib", "tree", "bush", "car", "crate", "fireplace", "rug", "bathtub" };
@@ -220,7 +243,11 @@ public sealed class LevelFile
             Check(Stairs[i].From != Stairs[i].To && (Stairs[i].From.X == Stairs[i].To.X || Stairs[i].From.Y == Stairs[i].To.Y) && Stairs[i].Rise > 0,
                 $"Stairs[{i}]", "a flight runs straight along one axis and rises.");
         for (int i = 0; i < Furniture.Count; i++)
+        {
             Check(FurnitureTypes.Contains(Furniture[i].Type), $"Furniture[{i}].Type", $"'{Furniture[i].Type}' is none of {string.Join(", ", FurnitureTypes)}.");
+            Check(!Furniture[i].Hide || HidingShape.Of(Furniture[i].Type) is not null, $"Furniture[{i}].Hide",
+                $"a {Furniture[i].Type} is no hiding place: the player hides in a {string.Join(", ", HidingShape.Types)}.");
+        }
         ValidateTextures(Check);
         var names = new HashSet<string>(StringComparer.Ordinal);
         ValidateThings(ItemsToSteal, "ItemsToSteal", names, Check);
@@ -238,14 +265,44 @@ public sealed class LevelFile
         ValidateRig(ExtraCam, "ExtraCam", Check);
         ValidateRig(EndCam, "EndCam", Check);
         Check(Walkthrough.Count > 0, "Walkthrough", "a level needs a scripted road to its ending.");
-        for (int i = 0; i < Walkthrough.Count; i++)
-        {
-            var step = Walkthrough[i];
-            int parts = (step.To is null ? 0 : 1) + (step.Look is null ? 0 : 1) + (step.Press is null ? 0 : 1) + (step.Wait is null ? 0 : 1);
-            Check(parts == 1, $"Walkthrough[{i}]", "a step is exactly one of to, look, press or wait.");
-        }
+        ValidateSteps(Walkthrough, "Walkthrough", Check);
+        if (Hunted is not null) ValidateHunted(Hunted, Check);
         ValidateEnding(level, Check);
         LevelReach.Check(this, LevelRules.Row(level), Check);
+    }
+
+    static void ValidateSteps(List<WalkStep> steps, string list, Action<bool, string, string> check)
+    {
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            int parts = (step.To is null ? 0 : 1) + (step.Look is null ? 0 : 1) + (step.Press is null ? 0 : 1) + (step.Wait is null ? 0 : 1)
+                + (step.Pace is null ? 0 : 1) + (step.Flashlight is null ? 0 : 1);
+            check(parts == 1, $"{list}[{i}]", "a step is exactly one of to, look, press, wait, pace or flashlight.");
+            check(step.Pace is null || Paces.Contains(step.Pace), $"{list}[{i}].Pace", $"'{step.Pace}' is none of {string.Join(", ", Paces)}.");
+        }
+    }
+
+    void ValidateHunted(HuntedNight hunted, Action<bool, string, string> check)
+    {
+        check(Furniture.Any(f => f.Hide), "Hunted", "a Hunted night needs a hiding place: a piece of furniture with \"hide\": true.");
+        if (hunted.EnemyPosition is { } enemy) check(Inside(enemy.Position), "Hunted.EnemyPosition", "the monster starts outside the grounds.");
+        var wayPoints = hunted.WayPoints ?? WayPoints;
+        if ((hunted.EnemyPosition ?? EnemyPosition) is not null)
+            check(wayPoints.Count >= 2, "Hunted.WayPoints", "a monster needs a loop of at least two waypoints.");
+        for (int i = 0; i < (hunted.WayPoints?.Count ?? 0); i++)
+            check(Inside(new Vector3(hunted.WayPoints![i].At.X, 0, hunted.WayPoints[i].At.Y)), $"Hunted.WayPoints[{i}]", "a waypoint lies outside the grounds.");
+        var clutter = hunted.Clutter ?? new List<Clutter>();
+        for (int i = 0; i < clutter.Count; i++)
+        {
+            check(Knockable.Kinds.Contains(clutter[i].Kind), $"Hunted.Clutter[{i}].Kind", $"'{clutter[i].Kind}' is none of {string.Join(", ", Knockable.Kinds)}.");
+            check(Inside(clutter[i].At) && clutter[i].Floor <= clutter[i].At.Y, $"Hunted.Clutter[{i}]", "it stands outside the grounds or below the floor it falls to.");
+        }
+        if (hunted.Walkthrough is { } road)
+        {
+            check(road.Count > 0, "Hunted.Walkthrough", "a Hunted road needs at least one step.");
+            ValidateSteps(road, "Hunted.Walkthrough", check);
+        }
     }
 
     /// <summary>What footsteps sound like on the floor: its surface, else what its texture looks like, else boards.</summary>

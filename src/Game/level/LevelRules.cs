@@ -89,7 +89,10 @@ public sealed record LevelRules(int Number)
 
     /// <summary>The rules of the level being played (<see cref="GameManager.SelectedLevel"/>).</summary>
     public static LevelRules Selected =>
-        Of((GameManager.Instance ?? throw new InvalidOperationException("No game manager is running: no level is selected.")).SelectedLevel);
+        InNight(Of((GameManager.Instance ?? throw new InvalidOperationException("No game manager is running: no level is selected.")).SelectedLevel), NightRules.Current);
+
+    /// <summary>A level's rules in a night of that mode: in the Hunted mode the monster is out from the start of every level.</summary>
+    public static LevelRules InNight(LevelRules rules, NightRules night) => night.Hunted ? rules with { MonsterAtStart = true } : rules;
 }
 
 /// <summary>A level number the game has no level for.</summary>

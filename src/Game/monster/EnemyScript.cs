@@ -10,16 +10,24 @@ public enum EnemyStates
     Patrolling = 0,
     Chasing = 1,
     Catch = 2,
+    /// <summary>Hunted: on its way to where it heard a noise.</summary>
+    Investigating = 3,
+    /// <summary>Hunted: looking about where it heard a noise or lost sight of the player.</summary>
+    Searching = 4,
+    /// <summary>Hunted: going to the hiding place it saw the player go into.</summary>
+    CheckingHideout = 5,
 }
 
-/// <summary>The monster: patrols its waypoints, chases the player, catches them, and dies to the player's gun.</summary>
+/// <summary>
+/// The monster: patrols its waypoints, chases the player, catches them, and dies to the player's gun. Its speeds
+/// and how near the player must come before it runs at them follow the night's difficulty (Normal as written).
+/// In the Hunted mode its <see cref="HuntedMonster"/> decides instead what it goes after; the catch, the
+/// contact and the death stay these.
+/// </summary>
 public sealed class EnemyScript : Component
 {
-    const float ChaseDistance = 20f;
-    const float CatchDistance = 3f;
+    public const float CatchDistance = 3f;
     const float WaypointReach = 0.6f;
-    const float PatrolSpeed = 2.8f;
-    const float ChaseSpeed = 3.5f;
 
     public NavAgent? agent;
     public float decisionDelay = 1f;
@@ -36,6 +44,10 @@ public sealed class EnemyScript : Component
     public bool UpdateCheck;
     public EnemyStates currentState = EnemyStates.Patrolling;
 
+    float chaseDistance = Difficulty.Normal.ChaseDistance;
+    float patrolSpeed = Difficulty.Normal.PatrolSpeed;
+    float chaseSpeed = Difficulty.Normal.ChaseSpeed;
+    HuntedMonster? hunter;
     bool jumpScarePlayed;
 
     public override void OnLoad()
@@ -48,6 +60,9 @@ public sealed class EnemyScript : Component
         waypoints = World.Require.FindObjectsWithTag("Way").ToArray();
         anim = GetComponent<Animator>();
         agent = GetComponent<NavAgent>();
+        var night = NightRules.Current;
+        (chaseDistance, patrolSpeed, chaseSpeed) = (night.Difficulty.ChaseDistance, night.Difficulty.PatrolSpeed, night.Difficulty.ChaseSpeed);
+        hunter = night.Hunted ? GetComponent<HuntedMonster>() : null;
         InvokeRepeating(nameof(SetDestination), 0.3f, decisionDelay);
         if (currentState == EnemyStates.Patrolling && waypoints.Length > 0)
             agent?.SetDestination(waypoints[currentWaypoint].Transform.Position);
@@ -65,7 +80,12 @@ public sealed class EnemyScript : Component
         }
         if (objectToChase is null) return;
         float d = Vector3.Distance(Transform.Position, objectToChase.Position);
-        bool carryOn = d > ChaseDistance && !PlayerCaptured ? Patrol()
+        if (hunter is not null && !PlayerCaptured)
+        {
+            hunter.Decide(d);
+            return;
+        }
+        bool carryOn = d > chaseDistance && !PlayerCaptured ? Patrol()
             : d > CatchDistance || PlayerCaptured ? Chase()
             : UpdateCheck || Catch();
         if (carryOn && currentState == EnemyStates.Patrolling) PatrolStep();
@@ -73,10 +93,10 @@ public sealed class EnemyScript : Component
 
     // Each step below that needs a missing reference ends the frame's work there: the step returns false.
 
-    bool Patrol()
+    internal bool Patrol()
     {
         if (agent is null) return false;
-        agent.Speed = PatrolSpeed;
+        agent.Speed = patrolSpeed;
         if (anim is null) return false;
         anim.SetTrigger("walk");
         currentState = EnemyStates.Patrolling;
@@ -84,18 +104,18 @@ public sealed class EnemyScript : Component
         return true;
     }
 
-    bool Chase()
+    internal bool Chase()
     {
         currentState = EnemyStates.Chasing;
         if (anim is null) return false;
         anim.SetTrigger("run");
         if (agent is null) return false;
-        agent.Speed = ChaseSpeed;
+        agent.Speed = chaseSpeed;
         PlaySoundIfArmed();
         return true;
     }
 
-    void PatrolStep()
+    internal void PatrolStep()
     {
         var waypoint = waypoints[currentWaypoint];
         if (Vector3.Distance(Transform.Position, waypoint.Transform.Position) <= WaypointReach)
@@ -107,7 +127,7 @@ public sealed class EnemyScript : Component
         agent?.SetDestination(waypoints[currentWaypoint].Transform.Position);
     }
 
-    void RearmSound()
+    internal void RearmSound()
     {
         if (!ndCheck) return;
         soundCheck = true;
@@ -122,7 +142,7 @@ public sealed class EnemyScript : Component
         SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.Hollowmast);
     }
 
-    bool Catch()
+    internal bool Catch()
     {
         RearmSound();
         Time.HoldScale(GameObject, 0.5f);
@@ -168,6 +188,8 @@ public sealed class EnemyScript : Component
     public override void OnCollisionEnter(Collision collision)
     {
         if (!collision.GameObject.CompareTag("Player")) return;
+        // A hidden player is out of reach, unless the monster saw where they went.
+        if (hunter is { CanReachPlayer: false }) return;
         Log.Info("pakra gaya");
         if (objectToChase is null || objectToChase.ChildCount < 1) return;
         objectToChase.GetChild(0).GameObject.SetActive(false);

@@ -26,6 +26,7 @@ public static class MonsterBuilder
         DefineStates(animator);
         var script = enemy.AddComponent<EnemyScript>();
         script.objectToChase = chased;
+        enemy.AddComponent<HuntedMonster>().Enemy = script;
         var agent = enemy.AddComponent<NavAgent>();
         agent.Speed = 2.8f;
         agent.AngularSpeed = 240f;

@@ -6,8 +6,9 @@ namespace Nightprowl.Game;
 /// <summary>
 /// The gameplay scene: every level at once ("Level1".."Level6", built from the level files; only the
 /// selected level's root is active, so the others neither draw nor collide), the player rig, the monster,
-/// the companion, the HUD and the interaction HUD, the hint arrow, the lightning "Flash", and the level
-/// handler with the level table.
+/// the companion, the HUD and the interaction HUD, the hint arrow, the lightning "Flash", the level's
+/// noises ("Noises"), and the level handler with the level table and the night's mode and difficulty, read
+/// from the settings once here. With the <c>debug_ai</c> setting the monster's overlay ("AiDebug") too.
 /// </summary>
 public static class GamePlayScene
 {
@@ -17,12 +18,14 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         new GameObject("AudioClipsSource").AddComponent<AudioClipsSource>().WithGameSounds();
+        var preferences = World.Require.Preferences;
+        var night = NightRules.FromSettings(preferences);
         int selected = LevelRules.Selected.Number;
         var files = Enumerable.Range(1, LevelCount).Select(LevelFile.Load).ToList();
         var levels = new List<BuiltLevel>();
         for (int n = 1; n <= LevelCount; n++)
         {
-            var level = LevelBuilder.Build(files[n - 1], n);
+            var level = LevelBuilder.Build(files[n - 1], n, night);
             level.Root.SetActive(n == selected);
             levels.Add(level);
         }
@@ -33,7 +36,11 @@ public static class GamePlayScene
         var rig = PlayerRig.Build(null);
         var enemy = MonsterBuilder.Build(null, rig.Player.Transform);
         var friend = BuildFriend(files[selected - 1]);
+        new GameObject("Noises").AddComponent<NoiseField>();
+        HidingViews.Register();
         var hud = HudBuilder.Build();
+        hud.NoiseMeter.SetActive(night.Hunted);
+        rig.Hiding.View = hud.HidingView;
         CaptionsBuilder.Build();
         hud.Timer.text = hud.TimerText;
         hud.Timer.text1 = hud.TimerText1;
@@ -50,6 +57,7 @@ public static class GamePlayScene
         help.ArrowPostion = levels.Select(l => l.ArrowTarget).ToList();
 
         var handler = new GameObject("GamePlayHandler").AddComponent<GamePlayHandler>();
+        handler.Night = night;
         handler.GameLevel = levels.Select(l => l.Setting).ToList();
         handler.Player = rig.Player;
         handler.FPSPlayer = rig.FPSPlayer;
@@ -61,6 +69,8 @@ public static class GamePlayScene
         handler.FadeImage = hud.FadeImage;
         handler.Marker = chosen.Marker;
         handler.Flash = BuildFlash();
+        if (GameSettings.DebugAi.Read(preferences)) MonsterDebugView.Build(enemy.GetComponent<EnemyScript>()!, rig.Player.Transform);
+        Log.Info($"Night: {night.Describe()}");
     }
 
     static void Atmosphere(RenderSettings settings)

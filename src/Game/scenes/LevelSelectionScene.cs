@@ -6,8 +6,9 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// The level-selection screen, reached from the main menu's levels button: one card per level with its number,
-/// name and floor plan, a lock over every level after the first until it is reached, and the way back. The
-/// cards stand left of the medium rectangle at the bottom right and under the banner across the top.
+/// name and floor plan, a lock over every level after the first until it is reached, the choice of mode and
+/// difficulty, and the way back. The cards stand left of the medium rectangle at the bottom right and under the
+/// banner across the top.
 /// </summary>
 public static class LevelSelectionScene
 {
@@ -48,6 +49,21 @@ public static class LevelSelectionScene
             if (lockOverlay is not null) handler.LockObjs.Add(lockOverlay);
         }
         UiFactory.Button(root, "BackButton", "BACK", new Vector2(0f, 0f), new Vector2(130, 60), new Vector2(200, 56), handler.BackButtonClick, 24);
+        BuildNightChoice(canvas);
+    }
+
+    /// <summary>Mode and difficulty, side by side right of the back button, with what the mode means over them.</summary>
+    static void BuildNightChoice(GameObject canvas)
+    {
+        var root = canvas.Transform;
+        var choice = canvas.AddComponent<NightChoice>();
+        var corner = new Vector2(0f, 0f);
+        var mode = UiFactory.Button(root, "ModeButton", "", corner, new Vector2(390, 60), new Vector2(260, 56), choice.ModeButtonClick, 22);
+        var difficulty = UiFactory.Button(root, "DifficultyButton", "", corner, new Vector2(670, 60), new Vector2(280, 56), choice.DifficultyButtonClick, 22);
+        choice.ModeLabel = mode.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        choice.DifficultyLabel = difficulty.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        choice.Explanation = UiFactory.Caption(root, "ModeLine", "", corner, new Vector2(530, 104), 560, 17);
+        choice.Show();
     }
 
     /// <summary>A level's card: a button with the plan, the number and the name, and for levels after the first a lock over it; locked ones start not pressable.</summary>

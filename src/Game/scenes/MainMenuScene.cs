@@ -49,6 +49,7 @@ public static class MainMenuScene
         UiFactory.Label(root, "VersionText", "v" + GameVersion.Text, Vector2.Zero, new Vector2(172, 18), new Vector2(320, 20), 15, TextAlign.Left).Color = UiFactory.TextColor with { A = 0.45f };
         MenuPanels.Build(root, handler, backKey, exit);
         OfflineMark.Build(root);
+        MenuPanels.BuildSettingsScreen(root, handler, backKey);
     }
 
     /// <summary>A darkening towards the edges over the whole screen, whatever its shape.</summary>

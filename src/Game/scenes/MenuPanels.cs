@@ -25,7 +25,14 @@ public static class MenuPanels
         handler.StorePannel = BuildStore(root, backKey);
         handler.LeaderBoardPannel = BuildLeaderboard(root, handler, backKey);
         BuildExit(root, backKey, exit);
-        // Above every panel: it opens from the settings panel, whose back key must wait until it has closed.
+    }
+
+    /// <summary>
+    /// The settings screen, built last on the menu's canvas so it lies over everything there (the offline mark too):
+    /// it opens from the settings panel, whose back key waits until it has closed.
+    /// </summary>
+    public static void BuildSettingsScreen(Transform root, MainMenuHandler handler, MenuBackKey backKey)
+    {
         handler.SettingsScreen = SettingsScreen.Build(root);
         backKey.AddPanel(handler.SettingsScreen.GameObject, handler.SettingsScreen.Back);
     }

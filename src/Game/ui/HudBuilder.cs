@@ -11,9 +11,11 @@ namespace Nightprowl.Game;
 /// <param name="TimerText">the countdown in the HUD's top-right corner</param>
 /// <param name="TimerText1">the countdown on the pause panel</param>
 /// <param name="ObjectiveDescription">the objective panel's description text, which the typewriter writes</param>
+/// <param name="NoiseMeter">the Hunted mode's noise meter in the bottom-left corner, inactive until a Hunted night shows it</param>
+/// <param name="HidingView">the picture that narrows the view from inside a hiding place, over the whole screen</param>
 public sealed record HudParts(
     GameObject VUi, Transform HudRoot, UIManager UiManager, Image FadeImage, ObjectiveHandler Objectives, TimerScript Timer,
-    GameObject Panels, Text TimerText, Text TimerText1, Text ObjectiveDescription);
+    GameObject Panels, Text TimerText, Text TimerText1, Text ObjectiveDescription, GameObject NoiseMeter, Image HidingView);
 
 /// <summary>
 /// Builds the in-game interface. The HUD canvas "vUi" holds what is seen during play; the panels sit on
@@ -41,7 +43,9 @@ public static class HudBuilder
         var bindings = panels.AddComponent<PanelKeyBindings>();
         bindings.Ui = ui;
 
+        var hidingView = BuildHidingView(vUi.Transform);
         var timerText = BuildHud(vUi.Transform, ui);
+        var noiseMeter = BuildNoiseMeter(vUi.Transform);
         var description = BuildObjectivePannel(panels.Transform, ui);
         var timerText1 = BuildPausePannel(panels.Transform, ui);
         BuildLevelCompletePannel(panels.Transform, ui);
@@ -63,7 +67,40 @@ public static class HudBuilder
         fade.GameObject.SetActive(false);
 
         return new HudParts(vUi, vUi.Transform, ui, fade, vUi.AddComponent<ObjectiveHandler>(), vUi.AddComponent<TimerScript>(),
-            panels, timerText, timerText1, description);
+            panels, timerText, timerText1, description, noiseMeter, hidingView);
+    }
+
+    /// <summary>Under everything else of the HUD, so the buttons and the countdown stay readable from inside a hiding place.</summary>
+    static Image BuildHidingView(Transform hud)
+    {
+        var view = UiFactory.Stretch(hud, "HidingView").AddComponent<Image>();
+        view.BlocksPointer = false;
+        view.GameObject.SetActive(false);
+        return view;
+    }
+
+    static GameObject BuildNoiseMeter(Transform hud)
+    {
+        var corner = new Vector2(0f, 0f);
+        var strip = UiFactory.Image(hud, "NoiseMeter", corner, new Vector2(150, 46), new Vector2(260, 44), Strip);
+        Outlined(strip);
+        var root = strip.Transform;
+        var label = UiFactory.Label(root, "Label", "NOISE", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(70, 30), 18);
+        label.Color = UiFactory.AccentColor;
+        label.Bold = true;
+        UiFactory.Image(root, "Track", new Vector2(0f, 0.5f), new Vector2(148, 0), new Vector2(150, 14), new Color(1f, 1f, 1f, 0.12f)).CornerRadius = 0.5f;
+        var bar = UiFactory.Image(root, "Level", new Vector2(0f, 0.5f), new Vector2(148, 0), new Vector2(150, 14), Color.White);
+        bar.CornerRadius = 0.5f;
+        bar.FillAmount = 0f;
+        var heard = UiFactory.Label(root, "Heard", "HEARD", new Vector2(1f, 0.5f), new Vector2(40, 30), new Vector2(80, 26), 18);
+        heard.Color = BloodRed with { R = 0.95f };
+        heard.Bold = true;
+        heard.GameObject.SetActive(false);
+        var meter = strip.GameObject.AddComponent<NoiseMeter>();
+        meter.Bar = bar;
+        meter.Heard = heard.GameObject;
+        strip.GameObject.SetActive(false);
+        return strip.GameObject;
     }
 
     static Text BuildHud(Transform hud, UIManager ui)
@@ -232,14 +269,15 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// The skip prompt at the bottom left, over the fade and the panels, shown while an opening or an ending can be
-    /// skipped: a play control, so it leaves the pointer as it is, pressed by its key or clicked where the pointer is free.
+    /// The skip prompt at the bottom left (left of the captions' box), over the fade and the panels, shown while an
+    /// opening or an ending can be skipped: a play control, so it leaves the pointer as it is, pressed by its key or
+    /// clicked where the pointer is free.
     /// </summary>
     static void BuildSkipPrompt()
     {
         var canvas = UiFactory.CanvasObject("SkipCanvas", 25);
         var skip = canvas.AddComponent<CutSceneSkip>();
-        var button = UiFactory.Button(canvas.Transform, "SkipButton", "SKIP", new Vector2(0f, 0f), new Vector2(130, 46), new Vector2(220, 48), skip.Skip, 22);
+        var button = UiFactory.Button(canvas.Transform, "SkipButton", "SKIP", new Vector2(0f, 0f), new Vector2(108, 46), new Vector2(176, 48), skip.Skip, 20);
         button.PlayControl = true;
         button.Focusable = false;
         button.GetComponent<Image>()!.Color = UiFactory.PanelColor with { A = 0.85f };

@@ -93,7 +93,8 @@ public sealed class SliderRow : SettingRow
     public SliderRow Build(Transform column, string name, float y, float width, float height, float fontSize)
     {
         var row = Frame(column, name, y, width, height, fontSize);
-        float fieldWidth = width * (ControlStart - 0.16f);
+        // The value stands clear of the slider, so that the focus ring drawn round the slider never covers it.
+        float fieldWidth = width * (ControlStart - 0.19f);
         var field = Field(row, "Slider", new Vector2(-width * ControlStart + fieldWidth / 2, 0), new Vector2(fieldWidth, height * 0.82f));
         field.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0.35f);
         slider = field.GameObject.AddComponent<Slider>();
@@ -101,7 +102,7 @@ public sealed class SliderRow : SettingRow
         slider.Max = setting.Max;
         slider.Step = MathF.Min(Step, setting.Max - setting.Min);
         slider.OnValueChanged.AddListener(OnSliderMoved);
-        value = UiFactory.Label(row, "Value", "", Right, new Vector2(-width * 0.1f, 0), new Vector2(width * 0.1f, height), fontSize, TextAlign.Right);
+        value = UiFactory.Label(row, "Value", "", Right, new Vector2(-width * 0.09f, 0), new Vector2(width * 0.1f, height), fontSize, TextAlign.Right);
         value.Bold = true;
         return this;
     }

@@ -5,7 +5,7 @@ namespace Nightprowl.Game;
 
 /// <summary>
 /// Builds the settings screen, the same in the main menu and in play: a backdrop over the screen with the box as
-/// its first child, which holds the main card (title, the four tabs, the pages, reset, the notice line and back)
+/// its first child, which holds the main card (title, the tabs, the pages, reset, the notice line and back)
 /// and the card at its right that says what the row in focus does. It keeps clear of what the ad layer draws: the
 /// banner across the top (50 reference pixels) and the medium rectangle at the bottom right (300 by 250), which
 /// the main card's right edge and the side card's bottom edge stop short of.
@@ -27,6 +27,8 @@ public static class SettingsScreen
     const float KeyRowHeight = 26;
     const float KeyRowGap = 2;
     const float KeyFont = 17;
+    const float TabsLeft = 250;
+    const float TabsWidth = 688;
 
     /// <summary>Builds the screen, hidden, over the whole of its parent (the menu's canvas, the pause panel).</summary>
     public static SettingsScreenHandler Build(Transform root)
@@ -42,11 +44,14 @@ public static class SettingsScreen
         var title = UiFactory.Label(main, "Title", "SETTINGS", TopLeft, new Vector2(125, -42), new Vector2(220, 52), 38);
         title.Color = UiFactory.AccentColor;
         title.Bold = true;
-        Action[] tabClicks = [handler.ControlsTabClick, handler.DisplayTabClick, handler.SoundTabClick, handler.AccessibilityTabClick];
-        for (int i = 0; i < SettingsScreenHandler.PageNames.Length; i++)
+        Action[] tabClicks = [handler.ControlsTabClick, handler.DisplayTabClick, handler.SoundTabClick, handler.AccessibilityTabClick, handler.GameTabClick];
+        // The tabs share the width right of the title, whatever their number.
+        int count = SettingsScreenHandler.PageNames.Length;
+        float spacing = TabsWidth / count, tabWidth = spacing - 8;
+        for (int i = 0; i < count; i++)
         {
             var name = SettingsScreenHandler.PageNames[i];
-            var tab = UiFactory.Button(main, name + "Tab", name.ToUpperInvariant(), TopLeft, new Vector2(332 + i * 172, -42), new Vector2(164, 48), tabClicks[i], 19);
+            var tab = UiFactory.Button(main, name + "Tab", name.ToUpperInvariant(), TopLeft, new Vector2(TabsLeft + tabWidth / 2 + i * spacing, -42), new Vector2(tabWidth, 48), tabClicks[i], count > 4 ? 16 : 19);
             handler.Tabs.Add(tab);
         }
 
@@ -56,6 +61,7 @@ public static class SettingsScreen
             DisplayPage(main),
             SoundPage(main),
             AccessibilityPage(main),
+            GamePage(main),
         };
         foreach (var row in rows.SelectMany(page => page)) row.Changed = handler.OnRowChanged;
         handler.Rows = rows;
@@ -73,6 +79,11 @@ public static class SettingsScreen
         handler.HelpTitle.Color = UiFactory.AccentColor;
         handler.HelpBody = UiFactory.Label(side, "Body", "", TopLeft, new Vector2(135, -200), new Vector2(230, 250), 17, TextAlign.Left);
         handler.HelpBody.Vertical = VerticalAlign.Top;
+        // The brightness calibration picture, seen on the display page: the brightness is right when its moon is barely visible.
+        var calibration = UiFactory.Image(side, "Calibration", new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(230, 130), Color.White, "calibration");
+        calibration.BlocksPointer = false;
+        UiFactory.Caption(calibration.Transform, "Caption", "Brightness: the moon barely visible", new Vector2(0.5f, 1f), new Vector2(0, 12), 230, 13);
+        handler.Calibration = calibration.GameObject;
 
         handler.Confirm = BuildConfirm(panel.Transform, handler);
         panel.SetActive(false);
@@ -118,10 +129,13 @@ public static class SettingsScreen
         Heading(header.Transform, "ACTION", new Vector2(0f, 0.5f), new Vector2(60, 0), TextAlign.Left);
         Heading(header.Transform, "KEY", new Vector2(1f, 0.5f), new Vector2(-178, 0), TextAlign.Center);
         Heading(header.Transform, "ALSO", new Vector2(1f, 0.5f), new Vector2(-59, 0), TextAlign.Center);
+        // Every action's row fits the page: the rows close up when there are more actions than the page holds at full height.
+        float pitch = MathF.Min(KeyRowHeight + KeyRowGap, (PageSize.Y - 24) / Controls.All.Count);
+        float height = pitch - KeyRowGap;
         for (int i = 0; i < Controls.All.Count; i++)
         {
             var action = Controls.All[i];
-            var row = new KeyRow(action) { Say = handler.Say }.Build(right, action.Action.ToString(), -(24 + i * (KeyRowHeight + KeyRowGap) + KeyRowHeight / 2), 460, KeyRowHeight, KeyFont);
+            var row = new KeyRow(action) { Say = handler.Say }.Build(right, action.Action.ToString(), -(24 + i * pitch + height / 2), 460, height, KeyFont);
             rows.Add(row);
         }
         return rows;
@@ -205,10 +219,13 @@ public static class SettingsScreen
         const float width = 910;
         return
         [
+            new SliderRow("Master volume", GameSettings.MasterVolume, 0.05f, SettingFormats.Percent, SoundSwitches.Sample).Build(page, "MasterVolume", RowY(0), width, RowHeight, RowFont),
+            new SliderRow("Music volume", GameSettings.MusicVolume, 0.05f, SettingFormats.Percent).Build(page, "MusicVolume", RowY(1), width, RowHeight, RowFont),
+            new SliderRow("Effects volume", GameSettings.EffectsVolume, 0.05f, SettingFormats.Percent, SoundSwitches.Sample).Build(page, "EffectsVolume", RowY(2), width, RowHeight, RowFont),
             new ToggleRow("Music", "Plays the music of the menu and of the nights; the menu's music switch is the same switch.",
-                () => SoundManager.Instance?.MusicEnabled ?? true, SoundSwitches.SetMusic) { Live = true }.Build(page, "Music", RowY(0), width, RowHeight, RowFont),
+                () => SoundManager.Instance?.MusicEnabled ?? true, SoundSwitches.SetMusic) { Live = true }.Build(page, "Music", RowY(3), width, RowHeight, RowFont),
             new ToggleRow("Sound effects", "Plays every other sound: steps, doors, the monster, the buttons; the menu's effects switch is the same switch.",
-                () => SoundManager.Instance?.EffectsEnabled ?? true, SoundSwitches.SetEffects) { Live = true }.Build(page, "Effects", RowY(1), width, RowHeight, RowFont),
+                () => SoundManager.Instance?.EffectsEnabled ?? true, SoundSwitches.SetEffects) { Live = true }.Build(page, "Effects", RowY(4), width, RowHeight, RowFont),
         ];
     }
 
@@ -216,13 +233,50 @@ public static class SettingsScreen
     {
         var page = Page(main, "Accessibility");
         const float width = 910;
+        List<SettingRow> rows =
+        [
+            new ToggleRow("Captions", GameSettings.Captions).Build(page, "Captions", RowY(0), width, RowHeight, RowFont),
+            new ToggleRow("Camera sway", GameSettings.CameraSway).Build(page, "CameraSway", RowY(1), width, RowHeight, RowFont),
+            new ToggleRow("High-contrast crosshair", GameSettings.HighContrastCrosshair).Build(page, "HighContrastCrosshair", RowY(2), width, RowHeight, RowFont),
+            new ChoiceRow("HUD text size", GameSettings.HudTextSize, "100%", "125%", "150%").Build(page, "HudTextSize", RowY(3), width, RowHeight, RowFont),
+            new ChoiceRow("Skip cut-scenes", GameSettings.SkipCutScenes, "Off", "With the skip key", "Always").Build(page, "SkipCutScenes", RowY(4), width, RowHeight, RowFont),
+        ];
+        Preview(page, RowY(5) - RowHeight / 2 - 8);
+        return rows;
+    }
+
+    static List<SettingRow> GamePage(Transform main)
+    {
+        var page = Page(main, "Game");
+        const float width = 910;
         return
         [
-            new ToggleRow("Camera sway", GameSettings.CameraSway).Build(page, "CameraSway", RowY(0), width, RowHeight, RowFont),
-            new ToggleRow("High-contrast crosshair", GameSettings.HighContrastCrosshair).Build(page, "HighContrastCrosshair", RowY(1), width, RowHeight, RowFont),
-            new ChoiceRow("HUD text size", GameSettings.HudTextSize, "100%", "125%", "150%").Build(page, "HudTextSize", RowY(2), width, RowHeight, RowFont),
-            new ChoiceRow("Skip cut-scenes", GameSettings.SkipCutScenes, "Off", "With the skip key", "Always").Build(page, "SkipCutScenes", RowY(3), width, RowHeight, RowFont),
+            new ChoiceRow("Mode", GameSettings.GameMode, "Classic", "Hunted").Build(page, "GameMode", RowY(0), width, RowHeight, RowFont),
+            new ChoiceRow("Difficulty", GameSettings.Difficulty, "Easy", "Normal", "Hard").Build(page, "Difficulty", RowY(1), width, RowHeight, RowFont),
         ];
+    }
+
+    /// <summary>
+    /// How the HUD will look, shown here because the HUD itself is hidden while the game is paused: an objective
+    /// line at the chosen text size, and the crosshair as it looks in play and over something that can be used.
+    /// </summary>
+    static void Preview(Transform page, float top)
+    {
+        var block = UiFactory.Rect(page, "Preview", TopLeft, new Vector2(455, top - 100), new Vector2(910, 200));
+        var title = UiFactory.Label(block.Transform, "Title", "PREVIEW", TopLeft, new Vector2(60, -12), new Vector2(110, 24), 14, TextAlign.Left);
+        title.Color = UiFactory.AccentColor;
+        title.Bold = true;
+        var size = block.AddComponent<HudTextSize>();
+        var strip = UiFactory.Image(block.Transform, "ObjectiveStrip", TopLeft, new Vector2(318, -70), new Vector2(620, 52), new Color(0f, 0f, 0f, 0.6f));
+        var line = UiFactory.Label(block.Transform, "Objective", "Find the farmer's laptop in the study and take it.", TopLeft, new Vector2(330, -70), new Vector2(580, 48), 24, TextAlign.Left);
+        size.Add(strip.GameObject, 640).Add(line.GameObject, 600);
+        size.Fit(line, [strip.GameObject], []);
+        foreach (var (name, x, colour) in new[] { ("Crosshair", -170f, Color.White), ("CrosshairOverUsable", -70f, new Color(1, 0, 0, 1)) })
+        {
+            var cross = UiFactory.Image(block.Transform, name, TopRight, new Vector2(x, -70), new Vector2(34, 34), colour, CrosshairStyle.Picture);
+            cross.BlocksPointer = false;
+            cross.GameObject.AddComponent<CrosshairStyle>().Shows = colour;
+        }
     }
 
     /// <summary>The question before every setting goes back to its default.</summary>
@@ -241,9 +295,23 @@ public static class SettingsScreen
     }
 }
 
-/// <summary>The music and effects switches, flipped from the settings screen: the main menu's switches show the same state.</summary>
+/// <summary>
+/// The music and effects switches, flipped from the settings screen: the main menu's switches show the same state.
+/// And the click a volume slider plays as it moves, so the player hears the level being set.
+/// </summary>
 public static class SoundSwitches
 {
+    const float SampleEvery = 0.12f;
+    static float lastSample = float.NegativeInfinity;
+
+    /// <summary>Plays the button click at the volume just set, no more often than every eighth of a second while a slider moves.</summary>
+    public static void Sample()
+    {
+        if (Time.RealTime - lastSample < SampleEvery && Time.RealTime >= lastSample) return;
+        lastSample = Time.RealTime;
+        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
+    }
+
     public static void SetMusic(bool on)
     {
         if (SoundManager.Instance is not { } sound) return;

@@ -3,7 +3,7 @@ using Nightprowl.Engine;
 namespace Nightprowl.Game;
 
 /// <summary>
-/// The settings screen: four pages (Controls, Display, Sound, Accessibility) behind their tabs, the card that
+/// The settings screen: five pages (Controls, Display, Sound, Accessibility, Game) behind their tabs, the card that
 /// says what the row in focus does, a line for what just happened (a key taken from another action), and
 /// "Reset to defaults" with its question. Every change is written to the preference store at once, so the game
 /// follows it from the next frame, and saved to the disk a moment later and when the screen closes. In play the
@@ -13,7 +13,8 @@ public sealed class SettingsScreenHandler : Component
 {
     const float SaveAfterSeconds = 1f;
     const float NoticeSeconds = 5f;
-    public static readonly string[] PageNames = ["Controls", "Display", "Sound", "Accessibility"];
+    public static readonly string[] PageNames = ["Controls", "Display", "Sound", "Accessibility", "Game"];
+    const int DisplayPage = 1;
 
     public GameObject? Box;
     public List<GameObject> Pages = new();
@@ -23,6 +24,9 @@ public sealed class SettingsScreenHandler : Component
     public Text? HelpTitle;
     public Text? HelpBody;
     public GameObject? Confirm;
+
+    /// <summary>The brightness calibration picture, shown beside the display page.</summary>
+    public GameObject? Calibration;
 
     /// <summary>Runs when the screen has closed (its owner puts the focus back, for one).</summary>
     public GameEvent OnClosed = new();
@@ -86,6 +90,7 @@ public sealed class SettingsScreenHandler : Component
             Pages[i].SetActive(i == Page);
             Tabs[i].GetComponent<Image>()!.Color = i == Page ? UiFactory.AccentColor : UiFactory.ButtonColor;
         }
+        Calibration?.SetActive(Page == DisplayPage);
         ShowPageHelp();
         Refresh(World.Require.Preferences);
     }
@@ -94,6 +99,7 @@ public sealed class SettingsScreenHandler : Component
     public void DisplayTabClick() => OnTab(1);
     public void SoundTabClick() => OnTab(2);
     public void AccessibilityTabClick() => OnTab(3);
+    public void GameTabClick() => OnTab(4);
 
     void OnTab(int page)
     {
@@ -195,5 +201,6 @@ public sealed class SettingsScreenHandler : Component
         "The window, the frame rate and how much you see. Changes show at once.",
         "How loud the game plays, and the music and effects switches.",
         "Captions, a steady view, a crosshair that stands out, larger HUD text and skipping the cut-scenes.",
+        "How the nights play: as they were written, or hunted by a monster that goes by what it sees and hears; and how hard they are. A change counts from the next night.",
     ];
 }

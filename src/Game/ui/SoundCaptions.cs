@@ -144,6 +144,9 @@ public static class CaptionsBuilder
         captions.Lines = Enumerable.Range(0, SoundCaptions.MaxLines)
             .Select(i => UiFactory.Label(box.Transform, $"Line{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(0, -margin - lineHeight * (i + 0.5f)), new Vector2(860f, lineHeight), 26))
             .ToArray();
+        // Captions are HUD text: they grow with its size setting, in height only, so the skip prompt beside them stays clear.
+        var size = canvas.AddComponent<HudTextSize>().Add(box.GameObject, 880f);
+        foreach (var line in captions.Lines) size.Add(line.GameObject, 860f);
         box.GameObject.SetActive(false);
         return captions;
     }

@@ -22,6 +22,13 @@ public class BrokenLevelFileTests
     [InlineData(6, "\"name\": \"Ammo_AK47\"", "\"name\": \"Ammo\"", "Objects")]
     [InlineData(4, "\"PlayerPos\"", "\"EnemyPosition\": { \"position\": [0, 0, 0] }, \"WayPoints\": [{ \"name\": \"A\", \"at\": [0, 0] }, { \"name\": \"B\", \"at\": [1, 1] }], \"PlayerPos\"", "EnemyPosition")]
     [InlineData(2, "{ \"to\": [-4, -8] }", "{ \"to\": [-4, -8], \"wait\": 1 }", "Walkthrough[0]")]
+    [InlineData(1, "\"type\": \"sofa\", \"at\": [-4.8, -0.5], \"yaw\": 90, \"color\": \"#3b4a5a\"", "\"type\": \"sofa\", \"at\": [-4.8, -0.5], \"hide\": true", "Furniture[0].Hide")]
+    [InlineData(1, "{ \"kind\": \"bucket\", \"at\": [5, 0, 4.3] }", "{ \"kind\": \"piano\", \"at\": [5, 0, 4.3] }", "Hunted.Clutter[0].Kind")]
+    [InlineData(1, "{ \"kind\": \"bucket\", \"at\": [5, 0, 4.3] }", "{ \"kind\": \"bucket\", \"at\": [5, 0, 4.3], \"floor\": 1 }", "Hunted.Clutter[0]")]
+    [InlineData(1, "{ \"pace\": \"walk\" }", "{ \"pace\": \"tiptoe\" }", "Hunted.Walkthrough[6].Pace")]
+    [InlineData(1, "{ \"flashlight\": false }", "{ \"flashlight\": false, \"wait\": 1 }", "Hunted.Walkthrough[0]")]
+    [InlineData(4, "\"enemyPosition\": { \"position\": [10, 0, 10]", "\"enemyPosition\": { \"position\": [90, 0, 10]", "Hunted.EnemyPosition")]
+    [InlineData(6, "{ \"name\": \"RoseBed\", \"at\": [10, 14] },", "", "Hunted.WayPoints")]
     [InlineData(1, "\"surface\": \"gravel\"", "\"surface\": \"ice\"", "Floors[0].Surface")]
     [InlineData(1, "\"ceilings\": [ { \"min\": [-6.1, -5.1]", "\"ceilings\": [ { \"surface\": \"wood\", \"min\": [-6.1, -5.1]", "Ceilings[0].Surface")]
     public void A_broken_level_file_names_the_file_and_the_field(int level, string find, string replace, string field)

@@ -58,8 +58,12 @@ public sealed class CutSceneSkipTests
             Assert.True(run.Handler.OpeningOver);
             Assert.Equal(1, run.Log.Count($"Skipping the opening of level {level}."));
             skipped = Snapshot(run);
+            // Not heard while it ran; heard again, the music on where it has got to, from the next frame.
+            var audio = run.Run.World.Audio;
+            Assert.All(audio.Voices, voice => Assert.Equal(0f, voice.Mix.Gain));
             run.Frames(1);
             Assert.False(run.Find("/SkipCanvas/SkipButton").ActiveInHierarchy);
+            Assert.Contains(audio.Voices, voice => voice.Loop && voice.Mix.Gain > 0);
         }
         Assert.Equal(waited, skipped);
     }

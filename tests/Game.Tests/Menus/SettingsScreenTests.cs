@@ -27,7 +27,7 @@ public sealed class SettingsScreenTests : IDisposable
             run.Frames(2);
             var screen = run.Find(ScreenPath).GetComponent<SettingsScreenHandler>()!;
             screen.Open();
-            var spareKeys = new Queue<Key>([Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7]);
+            var spareKeys = new Queue<Key>([Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9, Key.Keypad0, Key.KeypadAdd]);
             for (int page = 0; page < screen.Pages.Count; page++)
             {
                 screen.ShowPage(page);
@@ -117,6 +117,9 @@ public sealed class SettingsScreenTests : IDisposable
         { "key_pause", "Y", "paused by Y" },
         { "brightness", "1.5", "brightness 1.5" },
         { "render_scale", "0.5", "render 0.5" },
+        { "master_volume", "0.3", "volumes 0.3 0.8 1" },
+        { "music_volume", "0.25", "volumes 1 0.25 1" },
+        { "effects_volume", "0", "volumes 1 0.8 0" },
     };
 
     [Theory]
@@ -155,6 +158,7 @@ public sealed class SettingsScreenTests : IDisposable
             "paused" => run.Find("/Panels/PausePannel").ActiveSelf ? "paused by Y" : "not paused",
             "brightness" => $"brightness {run.Run.World.RenderSettings.Brightness}",
             "render" => $"render {run.Run.World.RenderSettings.RenderScale}",
+            "volumes" => $"volumes {run.Run.World.Audio.MasterVolume} {run.Run.World.Audio.MusicVolume} {run.Run.World.Audio.EffectsVolume}",
             _ => what,
         };
     }

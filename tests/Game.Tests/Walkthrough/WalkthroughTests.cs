@@ -35,6 +35,29 @@ public class WalkthroughTests
         }
     }
 
+    /// <summary>In the Hunted mode every level is won by its Hunted road: hidden from the monster once with it near, and never in its sight.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Every_level_is_won_in_the_Hunted_mode_by_hiding_from_the_monster_and_keeping_out_of_its_sight(int level)
+    {
+        var preferences = Preferences.InMemory();
+        preferences.SetString(GameSettings.GameMode.Key, "hunted");
+        var (session, output, run) = Play(new WalkthroughChoice(level, WalkthroughEnding.Complete), preferences);
+        using (run)
+        {
+            Assert.True(session.Succeeded, output);
+            Assert.StartsWith($"walkthrough: level {level} complete after ", output);
+            Assert.Contains("(Hunted, normal: hid 1 time, the monster came within ", output);
+            Assert.Contains("never saw the player", output);
+            Assert.Equal(1, PlayerHiding.Instance!.TimesHidden);
+        }
+    }
+
     [Theory]
     [InlineData(WalkthroughEnding.Monster, 1, "monster")]
     [InlineData(WalkthroughEnding.Camera, 5, "camera")]
