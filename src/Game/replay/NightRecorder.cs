@@ -22,6 +22,8 @@ public sealed class NightRecorder
     RawInput? input;
     Vector2 screen;
     bool rewarded;
+    int settingsVersion;
+    Dictionary<string, string> settings = new();
     (Vector3 Player, Vector3? Monster)? lastSeen;
 
     NightRecorder(World world, string? folder)
@@ -87,6 +89,8 @@ public sealed class NightRecorder
         };
         rewarded = false;
         lastSeen = null;
+        settings = new Dictionary<string, string>(recording.Settings, StringComparer.Ordinal);
+        settingsVersion = store.Version;
         MonetizationManager.instance?.RewardedVideoWatched.AddListener(OnRewardedVideoWatched);
     }
 
@@ -95,7 +99,7 @@ public sealed class NightRecorder
     void OnStepEnded()
     {
         if (recording is null || input is null) return;
-        recording.Steps.Add(new NightStep(input, screen, world.ModalOverlay is not null, rewarded));
+        recording.Steps.Add(new NightStep(input, screen, world.ModalOverlay is not null, rewarded, SettingsChanged()));
         rewarded = false;
         if (!ReferenceEquals(world.ActiveScene, scene))
         {
@@ -107,6 +111,23 @@ public sealed class NightRecorder
         lastSeen = Positions();
         if (ui.LevelCompleteShown) Finish("complete", "", lastSeen.Value);
         else if (ui.LevelFailedShown) Finish("failed", ui.FailReasonText?.Content ?? "", lastSeen.Value);
+    }
+
+    /// <summary>The settings whose values changed in this step (the settings screen over the pause panel), or null.</summary>
+    List<(string Key, string Value)>? SettingsChanged()
+    {
+        var store = world.Preferences;
+        if (store.Version == settingsVersion) return null;
+        settingsVersion = store.Version;
+        List<(string Key, string Value)>? changed = null;
+        foreach (var setting in GameSettings.All)
+        {
+            var now = setting.CurrentText(store);
+            if (settings.TryGetValue(setting.Key, out var before) && before == now) continue;
+            settings[setting.Key] = now;
+            (changed ??= new()).Add((setting.Key, now));
+        }
+        return changed;
     }
 
     static (Vector3 Player, Vector3? Monster) Positions()

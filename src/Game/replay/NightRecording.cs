@@ -242,11 +242,15 @@ public sealed class NightRecording
     }
 }
 
-/// <summary>One step of a recorded night: the devices' state fed to it, whether an ad held the world still, whether a rewarded video paid out at its end.</summary>
-public sealed record NightStep(RawInput Input, Vector2 Screen, bool HeldStill, bool Reward)
+/// <summary>
+/// One step of a recorded night: the devices' state fed to it, whether an ad held the world still, whether a
+/// rewarded video paid out at its end, and the settings the player changed in it (from the pause panel), which
+/// count from its end.
+/// </summary>
+public sealed record NightStep(RawInput Input, Vector2 Screen, bool HeldStill, bool Reward, IReadOnlyList<(string Key, string Value)>? Changed = null)
 {
     public static readonly NightStep Start = new(RawInput.Nothing, Vector2.Zero, false, false);
 
     /// <summary>The step after this one when nothing changes: what is held stays held, what counts once is gone.</summary>
-    public NightStep Carried() => this with { Input = Input with { Look = Vector2.Zero, Scroll = 0f, Typed = "" }, Reward = false };
+    public NightStep Carried() => this with { Input = Input with { Look = Vector2.Zero, Scroll = 0f, Typed = "" }, Reward = false, Changed = null };
 }

@@ -17,6 +17,7 @@ public sealed class NightReplay
 
     int next;
     bool rewardDue;
+    IReadOnlyList<(string Key, string Value)>? changesDue;
     NightRecorder? recorder;
 
     NightReplay(string fileName, NightRecording recording)
@@ -74,7 +75,7 @@ public sealed class NightReplay
         Time.StartAt(Recording.GameTime, Recording.RealTime, Recording.Frame);
         world.Input.Restore(Recording.Held);
         world.LoadSceneNow(SceneNames.GamePlay);
-        world.StepEnded += PayOut;
+        world.StepEnded += EndOfStep;
         recorder = NightRecorder.Attach(world, null);
         World = world;
         Log.Info($"Replay of {FileName}: level {Recording.Level}, {Recording.Steps.Count} steps");
@@ -96,12 +97,18 @@ public sealed class NightReplay
         world.Ui.ScreenSize = step.Screen;
         world.HoldStill = step.HeldStill;
         rewardDue = step.Reward;
+        changesDue = step.Changed;
         return true;
     }
 
-    /// <summary>A rewarded video paid out at the end of this step when the night was played.</summary>
-    void PayOut()
+    /// <summary>What came at the end of this step when the night was played: settings the player changed, a rewarded video's payout.</summary>
+    void EndOfStep()
     {
+        // The night's settings are this run's values, which win over what its own settings screen stores: a change
+        // the player made is put the same way.
+        if (changesDue is { } changes && World is { } world)
+            foreach (var (key, value) in changes) GameSettings.Find(key)?.TryOverrideForRun(world.Preferences, value, out _);
+        changesDue = null;
         if (!rewardDue) return;
         rewardDue = false;
         MonetizationManager.instance?.RewardedVideoWatched.Invoke();

@@ -9,8 +9,9 @@ namespace Nightprowl.Game;
 /// How a replay file writes a step: its number, then only what changed since the step before, as fields of one
 /// letter: the keys held (k), the gamepad's buttons (g), its sticks (a) and whether it is connected (c), the
 /// pointer (p) and its button (b), the screen's size (z), whether an ad held the world still (h); and what counts
-/// for that step alone: the mouse's movement (l), the wheel (s), the characters typed (t, base64) and a rewarded
-/// video paying out (r). Numbers are written so that they read back exactly.
+/// for that step alone: the mouse's movement (l), the wheel (s), the characters typed (t, base64), a rewarded
+/// video paying out (r) and the settings changed (v, base64 of "key=value" lines). Numbers are written so that
+/// they read back exactly.
 /// </summary>
 static class StepText
 {
@@ -32,6 +33,7 @@ static class StepText
         if (b.Scroll != 0) Field(line, 's', Number(b.Scroll));
         if (b.Typed.Length > 0) Field(line, 't', Convert.ToBase64String(Encoding.UTF8.GetBytes(b.Typed)));
         if (step.Reward) Field(line, 'r', "1");
+        if (step.Changed is { Count: > 0 } changed) Field(line, 'v', Convert.ToBase64String(Encoding.UTF8.GetBytes(string.Join("\n", changed.Select(c => c.Key + "=" + c.Value)))));
         return line.ToString();
     }
 
@@ -65,6 +67,7 @@ static class StepText
                     case 's': input = input with { Scroll = ParseNumbers(value, 1)[0] }; break;
                     case 't': input = input with { Typed = Encoding.UTF8.GetString(Convert.FromBase64String(value)) }; break;
                     case 'r': step = step with { Reward = ParseFlag(value) }; break;
+                    case 'v': step = step with { Changed = ParseChanges(Encoding.UTF8.GetString(Convert.FromBase64String(value))) }; break;
                     default: throw new FormatException($"'{part[0]}' is no field of a step.");
                 }
             }
@@ -121,6 +124,9 @@ static class StepText
         items.Sort();
         return items.ToArray();
     }
+
+    static List<(string Key, string Value)> ParseChanges(string text) =>
+        text.Split('\n').Select(line => line.IndexOf('=') is var at and > 0 ? (line[..at], line[(at + 1)..]) : throw new FormatException($"'{line}' is no setting=value.")).ToList();
 
     static bool ParseFlag(string text) => text switch
     {

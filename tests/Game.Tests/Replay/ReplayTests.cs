@@ -86,6 +86,55 @@ public class ReplayTests
         Assert.Contains("to the same end: left", line);
     }
 
+    /// <summary>
+    /// A setting the player changes with the game paused (the settings screen over the pause panel) counts in the
+    /// replay from the same step: a turn of the mouse after it turns as far, and the walk after it ends at the same place.
+    /// </summary>
+    [Fact]
+    public void A_setting_changed_in_a_pause_counts_in_the_replay_from_the_same_step()
+    {
+        using var folder = new TempFolder();
+        NightRecording night;
+        string file;
+        using (var run = new TestWorld())
+        {
+            var recorder = NightRecorder.Attach(run.World, folder.Path);
+            Game.Walkthrough.StartLevel(run.World, 6);
+            var player = new ScriptedPlayer(run.World);
+            var input = run.World.Input;
+            IEnumerable<object?> Tap(Key key)
+            {
+                input.SetKey(key, true);
+                yield return null;
+                input.SetKey(key, false);
+                yield return null;
+            }
+            IEnumerable<object?> Night()
+            {
+                while (run.World.ActiveScene?.Name != SceneNames.GamePlay) yield return null;
+                foreach (var f in player.UntilInControl()) yield return f;
+                foreach (var f in Tap(Key.P)) yield return f;
+                while (Time.TimeScale > 0) yield return null;
+                GameSettings.MouseSensitivity.Write(run.World.Preferences, 0.6f);
+                foreach (var f in Tap(Key.P)) yield return f;
+                while (GamePlayHandler.SharedInstance?.Player?.GetComponent<FirstPersonController>() is not { InControl: true }) yield return null;
+                input.AddLookDelta(new System.Numerics.Vector2(120, 0));
+                input.SetKey(Key.W, true);
+                for (int i = 0; i < 60; i++) yield return null;
+                input.SetKey(Key.W, false);
+                foreach (var f in Tap(Key.P)) yield return f;
+                foreach (var f in player.Press("/Panels/PausePannel/Box/Restart", () => false)) yield return f;
+                while (recorder.Last is null) yield return null;
+            }
+            HeadlessWalk.Run(run.Host, Night());
+            night = recorder.Last!;
+            file = recorder.LastSaved!;
+        }
+        Assert.Contains(night.Steps, step => step.Changed?.Contains(("mouse_sensitivity", "0.6")) == true);
+        var (code, line) = PlayBack(file);
+        Assert.True(code == 0, line);
+    }
+
     static NightRecording Sample() => new()
     {
         Game = GameVersion.Text,
@@ -110,7 +159,7 @@ public class ReplayTests
         night.Steps.Add(new NightStep(RawInput.Nothing with { Keys = [Key.LeftShift, Key.W], Look = new(0.1f, -2.75f) }, new(1280, 720), false, false));
         night.Steps.Add(new NightStep(RawInput.Nothing with { Keys = [Key.LeftShift, Key.W] }, new(1280, 720), true, false));
         night.Steps.Add(new NightStep(RawInput.Nothing with { Pads = [GamepadButton.South], Typed = "é b", Axes = [0.5f, 0f, 0f, -1f] }, new(1280, 720), true, true));
-        night.Steps.Add(new NightStep(RawInput.Nothing, new(1280, 720), false, false));
+        night.Steps.Add(new NightStep(RawInput.Nothing, new(1280, 720), false, false, [("mouse_sensitivity", "0.3"), ("key_run", "LeftShift, MouseRight")]));
         night.End = new NightEnd(4, "failed", "YOU WERE CAUGHT", new(1.5f, 0.02f, -3.25f), null, "{}");
         var read = NightRecording.Parse("night.json", night.ToText());
         Assert.Equal(night.ToText(), read.ToText());
@@ -118,6 +167,7 @@ public class ReplayTests
         Assert.Equal(4, read.Steps.Count);
         Assert.Equal("é b", read.Steps[2].Input.Typed);
         Assert.True(read.Steps[2].Reward && read.Steps[1].HeldStill && !read.Steps[3].HeldStill);
+        Assert.Equal([("mouse_sensitivity", "0.3"), ("key_run", "LeftShift, MouseRight")], read.Steps[3].Changed);
         Assert.Empty(night.End.Differences(read.End!));
     }
 
