@@ -9,7 +9,7 @@ namespace Nightprowl.Bench;
 /// Takes the screenshots in docs/screenshots in a real window at 1280x720: every level at its opening and in
 /// play (its walkthrough, part of the way through), the monster at 20 m in the fog and at 3 m in the catch's
 /// close-up, the arms with the rifle, the brightness calibration picture, and the props that used to be blocks
-/// (the safe, a bed, the rifle and rounds on the workbench, the brick over the back door). Needs a display
+/// (the safe, a bed, the rifle and rounds on the workbench, the brick over the back door, window glass). Needs a display
 /// (xvfb-run).
 /// </summary>
 public static class PicturesBench
@@ -39,6 +39,7 @@ public static class PicturesBench
         View(1, new Vector3(-1.3f, 0, 0.9f), new Vector3(-1.3f, 0.5f, 3.3f), Path.Combine(folder, "prop-bed.png"));
         View(6, new Vector3(-5.4f, 0, -3.0f), new Vector3(-6.6f, 0.8f, -3.1f), Path.Combine(folder, "prop-workbench.png"));
         View(1, new Vector3(-3f, 0, -7.2f), new Vector3(-3f, 2.2f, -5f), Path.Combine(folder, "prop-back-door.png"));
+        View(1, new Vector3(1.6f, 0, -4.1f), new Vector3(2.2f, 1.5f, -5.5f), Path.Combine(folder, "prop-window.png"));
     }
 
     /// <summary>The player standing at a spot in the level, looking at a point, once the level is in play.</summary>

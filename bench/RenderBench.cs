@@ -15,7 +15,9 @@ namespace Nightprowl.Bench;
 /// threads, the software rasterizer's included: steadier than wall time on a shared machine) and the bytes
 /// allocated per frame. Then the passes of the game's frame, each timed by waiting for the driver; then the
 /// walkthroughs of the three levels played in the window at 60 frames per second, as a player would, for the
-/// frames over 33 ms in a minute of play. Needs a display (xvfb-run on a headless machine).
+/// frames over 33 ms in a minute of play (the scripted player's own bookkeeping allocates, so its bytes per frame
+/// are not the game's). First of all, the time from the game's start to the main menu's first frame. Needs a
+/// display (xvfb-run on a headless machine).
 /// </summary>
 public static class RenderBench
 {
@@ -32,6 +34,7 @@ public static class RenderBench
         }
         Startup();
         foreach (int level in Levels) Stand(level);
+        FullRenderScale(5);
         foreach (int level in Levels) Passes(level);
         Play();
     }
@@ -78,6 +81,16 @@ public static class RenderBench
         Console.WriteLine(Invariant($"level {level}: the game takes {Ratio(game.Median, same.Median)}x the wall time and {Ratio(game.ProcessorPerFrame, same.ProcessorPerFrame)}x the processor time of raylib alone with its shaders (target 1.2x), and {Ratio(game.ProcessorPerFrame, plain.ProcessorPerFrame)}x the processor time of raylib with a plain shader (target 1.5x)"));
     }
 
+    /// <summary>The game with its 3-D view drawn at the window's full size, against the default three quarters.</summary>
+    static void FullRenderScale(int level)
+    {
+        var recorder = new FrameRecorder();
+        var store = Preferences.InMemory();
+        GameSettings.RenderScale.Write(store, 1f);
+        var stats = RunLevel(level, recorder, StandSeconds, new DesktopOptions($"Nightprowl level {level} at full scale", 1280, 720) { TargetFrameRate = 0 }, store);
+        Console.WriteLine(Line($"level {level}, the game at render scale 1", stats.Recorded));
+    }
+
     static void Passes(int level)
     {
         var times = new PassTimes();
@@ -89,9 +102,9 @@ public static class RenderBench
     }
 
     /// <summary>Runs the level in the window, recording from the moment the player has the view for that many seconds.</summary>
-    static DesktopRunStats RunLevel(int level, FrameRecorder recorder, float seconds, DesktopOptions options)
+    static DesktopRunStats RunLevel(int level, FrameRecorder recorder, float seconds, DesktopOptions options, Preferences? store = null)
     {
-        var world = GameSession.Start(Preferences.InMemory());
+        var world = GameSession.Start(store ?? Preferences.InMemory());
         GameManager.Instance!.SelectedLevel = level;
         world.LoadSceneNow(SceneNames.GamePlay);
         var watch = new GameObject("RecordInPlay").AddComponent<RecordInPlay>();
@@ -105,7 +118,7 @@ public static class RenderBench
     /// <summary>The walkthroughs of the bench's levels in the window at 60 frames per second, every frame recorded.</summary>
     static void Play()
     {
-        var recorder = new FrameRecorder() { Recording = true };
+        var recorder = new FrameRecorder();
         double played = 0;
         foreach (int level in Levels)
         {
@@ -113,10 +126,17 @@ public static class RenderBench
             var session = new WalkthroughSession(world, new WalkthroughChoice(level, WalkthroughEnding.Complete), TextWriter.Null);
             var frames = session.Frames().GetEnumerator();
             float start = Time.GameTime;
+            int count = 0;
+            // The frames that load the level and compile its drawing are left out, as in the other runs.
+            recorder.Recording = false;
             DesktopHost.Run(world, new DesktopOptions($"Nightprowl level {level} played", 1280, 720)
             {
                 Recorder = recorder,
-                BeforeStep = () => { if (!frames.MoveNext()) world.RequestQuit(); },
+                BeforeStep = () =>
+                {
+                    recorder.Recording = ++count > DesktopHost.WarmUpFrames;
+                    if (!frames.MoveNext()) world.RequestQuit();
+                },
             });
             played += Time.GameTime - start;
             if (!session.Succeeded) Console.WriteLine($"level {level} played: the walkthrough did not finish ({session.FailureReason})");

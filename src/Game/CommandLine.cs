@@ -33,7 +33,7 @@ public sealed class CommandLine
     [
         new("--level", "N", $"start straight in level N (1-{GamePlayScene.LevelCount}), for development", Runs.Anywhere,
             (o, a) => o.Level = a.Whole("a level number", 1, GamePlayScene.LevelCount)),
-        new("--settings", "PAGE", "open the settings screen over the main menu on that page\n(controls, display, sound or accessibility)", Runs.Anywhere,
+        new("--settings", "PAGE", $"open the settings screen over the main menu on that page\n({SettingsPageList})", Runs.Anywhere,
             (o, a) => o.SettingsPage = a.Choice("a page of the settings screen", SettingsScreenHandler.PageNames)),
         new("--headless", "", "run without a window or sound device", Runs.Anywhere, (o, _) => o.Headless = true),
         new("--frames", "N", "with --headless: run N frames (default 600)", Runs.HeadlessOnly,
@@ -74,6 +74,16 @@ public sealed class CommandLine
         new("--version", "", "print the game's version (and the commit it was built from) and exit", Runs.Anywhere, (o, _) => o.Version = true),
         new("--help", "", "list the options", Runs.Anywhere, (o, _) => o.Help = true),
     ];
+
+    /// <summary>The settings screen's pages as the help names them: "controls, display, ... or game".</summary>
+    static string SettingsPageList
+    {
+        get
+        {
+            var pages = SettingsScreenHandler.PageNames.Select(page => page.ToLowerInvariant()).ToList();
+            return string.Join(", ", pages.Take(pages.Count - 1)) + " or " + pages[^1];
+        }
+    }
 
     public static string Usage { get; } =
         "Nightprowl: a first-person stealth horror game.\n\n  Nightprowl" + new string(' ', 22) + "play in a window, from the main menu\n"

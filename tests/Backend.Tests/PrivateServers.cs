@@ -70,6 +70,8 @@ public static class PrivateServers
         await RunAsync(asRoot, Path.Combine(bin, "initdb"), "-D", data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--locale=C.UTF-8");
         await RunAsync(asRoot, Path.Combine(bin, "pg_ctl"), "-D", data, "-l", Path.Combine(folder, "log"), "-w",
             "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300", "start");
+        var stop = $"{(asRoot ? "runuser -u postgres -- " : "")}{Path.Combine(bin, "pg_ctl")} -D {data} -m immediate stop";
+        StopWhenThisProcessEnds(stop, folder);
         lock (stops) stops.Add(() =>
         {
             RunAsync(asRoot, Path.Combine(bin, "pg_ctl"), "-D", data, "-m", "immediate", "stop").GetAwaiter().GetResult();
@@ -84,6 +86,20 @@ public static class PrivateServers
         var redis = await RedisProcess.StartAsync();
         lock (stops) stops.Add(redis.Dispose);
         return redis.Endpoint;
+    }
+
+    /// <summary>
+    /// A watcher of its own for a server this process started: the test host can be ended before its
+    /// exit handlers run, and a server left behind would outlive every test run. The watcher waits for
+    /// this process to go, then runs <paramref name="stop"/> and removes <paramref name="folder"/>.
+    /// The paths are the tests' own temp folders, never outside input.
+    /// </summary>
+    internal static void StopWhenThisProcessEnds(string stop, string folder)
+    {
+        var watcher = new ProcessStartInfo("setsid") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "sh", "-c", $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 1; done; {stop} >/dev/null 2>&1; rm -rf '{folder}'" })
+            watcher.ArgumentList.Add(arg);
+        Process.Start(watcher)!.Dispose();
     }
 
     /// <summary>
@@ -161,6 +177,8 @@ public sealed class RedisProcess : IDisposable
             throw new InvalidOperationException("Redis is needed for these tests: set NIGHTPROWL_TEST_REDIS or install the redis-server package.");
         var redis = new RedisProcess();
         await redis.StartAgainAsync();
+        var pidFile = Path.Combine(redis.folder, "redis.pid");
+        PrivateServers.StopWhenThisProcessEnds($"kill $(cat '{pidFile}')", redis.folder);
         return redis;
     }
 

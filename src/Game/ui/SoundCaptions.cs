@@ -65,7 +65,9 @@ public sealed class SoundCaptions : Component
         }
         float now = Time.RealTime;
         Listen(now);
-        heard.RemoveAll(h => now - h.LastHeardAt > HoldSeconds);
+        // Dropped without a lambda over the time, which would cost an allocation every frame.
+        for (int i = heard.Count - 1; i >= 0; i--)
+            if (now - heard[i].LastHeardAt > HoldSeconds) heard.RemoveAt(i);
         Show();
     }
 
