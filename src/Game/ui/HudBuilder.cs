@@ -271,6 +271,10 @@ public static class HudBuilder
             button.Transform.LocalScale = Vector3.Zero;
             button.GameObject.SetActive(false);
         }
+        var noVideo = UiFactory.Label(box.Transform, "NoVideoText", WatchVideoHandler.NoVideoYet, Center, new Vector2(0, -118), new Vector2(700, 36), 22);
+        noVideo.Color = new Color(1f, 0.8f, 0.5f);
+        noVideo.GameObject.SetActive(false);
+        handler.NoVideoText = noVideo.GameObject;
         handler.WatchVideoBtn = watch.GameObject;
         handler.NoThanksBtn = noThanks.GameObject;
         handler.WatchVideoPannel = panel;

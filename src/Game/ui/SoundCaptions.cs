@@ -128,13 +128,16 @@ public sealed class SoundCaptions : Component
     }
 }
 
-/// <summary>The captions' canvas "Captions", above everything else so a caption reads even over the fade to black.</summary>
+/// <summary>
+/// The captions' canvas "Captions": over the HUD and the fade to black, so a caption reads even then, and under the
+/// panels (sort 20: pause, its settings screen, the outcomes), which are drawn whole over the play they stop.
+/// </summary>
 public static class CaptionsBuilder
 {
     public static SoundCaptions Build()
     {
         const float lineHeight = SoundCaptions.LineHeight, margin = SoundCaptions.BoxMargin;
-        var canvas = UiFactory.CanvasObject("Captions", 60);
+        var canvas = UiFactory.CanvasObject("Captions", 17);
         var captions = canvas.AddComponent<SoundCaptions>();
         var box = UiFactory.Image(canvas.Transform, "CaptionBox", new Vector2(0.5f, 0f), new Vector2(0, 40f),
             new Vector2(880f, margin * 2 + lineHeight * SoundCaptions.MaxLines), new Color(0f, 0f, 0f, 0.7f), "panel");

@@ -137,18 +137,24 @@ public class HeardTests
         Assert.Empty(Started(level.Run, "typewriter", before));
     }
 
-    [Fact]
-    public void Captions_show_only_with_the_setting_and_say_what_is_heard_and_from_where()
+    /// <summary>Level 1 in play with the monster placed directly, close behind the player, and held there: it walks on the spot.</summary>
+    static LevelRun MonsterHeldBehindThePlayer()
     {
-        using var level = new LevelRun(1);
+        var level = new LevelRun(1);
         level.UntilPlay();
-        // The monster placed directly, close behind the player, and held there: it walks on the spot.
         level.Player.Transform.Position = new Vector3(-10f, 0.05f, -8f);
         level.Player.Transform.Rotation = Rotations.LookRotation(Vector3.UnitZ);
         var monster = level.Find("/Enemy");
         monster.GetComponent<EnemyScript>()!.Enabled = false;
         monster.GetComponent<NavAgent>()!.Enabled = false;
         monster.Transform.Position = new Vector3(-11f, 0f, -12f);
+        return level;
+    }
+
+    [Fact]
+    public void Captions_show_only_with_the_setting_and_say_what_is_heard_and_from_where()
+    {
+        using var level = MonsterHeldBehindThePlayer();
         level.Frames(5);
         var box = level.Find("/Captions/CaptionBox");
         Assert.False(box.ActiveSelf);
@@ -162,6 +168,22 @@ public class HeardTests
         GameSettings.Captions.Write(false);
         level.Frames(1);
         Assert.False(box.ActiveSelf);
+    }
+
+    [Fact]
+    public void Captions_are_drawn_under_the_pause_panel_and_the_settings_screen_over_it()
+    {
+        using var level = MonsterHeldBehindThePlayer();
+        GameSettings.Captions.Write(true);
+        level.Frames(5);
+        UIManager.Instance!.OnGamePausePannelShow();
+        level.Seconds(1.5f);
+        level.Find("/Panels/PausePannel/SettingsScreen").GetComponent<SettingsScreenHandler>()!.Open();
+        level.Seconds(1f);
+
+        Assert.True(level.Find("/Captions/CaptionBox").ActiveInHierarchy);
+        var order = level.Run.World.Ui.Layout(level.Run.World).Select(c => c.Canvas.GameObject.Name).ToList();
+        Assert.True(order.IndexOf("Captions") < order.IndexOf("Panels"), "the captions are drawn over the pause panel and its settings screen: " + string.Join(", ", order));
     }
 
     [Theory]
