@@ -34,6 +34,7 @@ public static class Program
             Console.Error.WriteLine(broken);
             return 2;
         }
+        if (options.Replay is { } replayFile) return PlayReplay(options, replayFile);
         // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
         // player's own progress stays as it was, and it prints only its own lines.
         var temporary = options.Walkthrough is not null && options.DataDir is null ? TemporaryFolder() : null;
@@ -151,21 +152,109 @@ public static class Program
     static int Run(CommandLine options, DesktopOptions window, Preferences preferences, string? dataFolder)
     {
         using var profile = ProfileConnection.Open(preferences, dataFolder);
+        // A walkthrough's nights are recorded, as a player's are; a script's are not.
+        var nights = options.Walkthrough is not null || !options.Headless ? dataFolder : null;
         if (options.Headless)
         {
             var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
             int result;
-            using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, recording)))
+            using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, nights, recording)))
                 result = RunHeadless(host, options);
             if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
             return result;
         }
-        var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
+        var world = StartWorld(preferences, options.Level, profile, nights, DesktopHost.CreateAudioOutput());
         LinkOpener.Current = new DesktopLinkOpener();
         int code = 0;
         if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
         else if (options.SettingsPage is { } page) DesktopHost.Run(world, window with { BeforeStep = SettingsOnce(page) });
-        else DesktopHost.Run(world, window);
+        else
+        {
+            PlayInWindow(world, window, () => StartWorld(preferences, null, profile, nights, DesktopHost.CreateAudioOutput()));
+            return 0;
+        }
+        world.Dispose();
+        return code;
+    }
+
+    /// <summary>
+    /// The game in its window. When the player asks to watch a night's replay, the game's world gives way to the
+    /// night's own in the same window; when the replay is over the game starts again at the main menu.
+    /// </summary>
+    static void PlayInWindow(World world, DesktopOptions window, Func<World> freshStart)
+    {
+        var kept = window with { KeepWindowOpen = true };
+        while (true)
+        {
+            DesktopHost.Run(world, kept);
+            world.Dispose();
+            if (DesktopHost.CloseRequested || ReplayRequest.Take() is not { } file) break;
+            try
+            {
+                WatchInWindow(NightReplay.Open(file), kept, Console.Out);
+            }
+            catch (ReplayFileException refused)
+            {
+                Log.Warning("The replay cannot be shown: " + refused.Message);
+            }
+            if (DesktopHost.CloseRequested) break;
+            world = freshStart();
+        }
+        DesktopHost.CloseWindow();
+    }
+
+    /// <summary>--replay: the night played back headless or in the window, and how it ended against the recording.</summary>
+    static int PlayReplay(CommandLine options, string file)
+    {
+        NightReplay replay;
+        try
+        {
+            replay = NightReplay.Open(file);
+        }
+        catch (ReplayFileException refused)
+        {
+            Console.Error.WriteLine("replay: " + refused.Message);
+            return 2;
+        }
+        if (options.Headless) return replay.RunHeadless(Console.Out);
+        var window = options.Window with { Icons = GameIcon.PaintAll() };
+        if (!DesktopHost.TryOpenWindow(window))
+        {
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return 2;
+        }
+        return WatchInWindow(replay, window, Console.Out);
+    }
+
+    /// <summary>
+    /// Plays a night back in the window, one recorded step for every step of the world, and stays on its last
+    /// picture a moment; Escape stops it. Prints how it ended; the exit code is the comparison's.
+    /// </summary>
+    static int WatchInWindow(NightReplay replay, DesktopOptions window, TextWriter output)
+    {
+        var world = replay.Start(DesktopHost.CreateAudioOutput());
+        ReplayBadge.Build(replay);
+        float? endedAt = null;
+        bool stopped = false;
+        Key[] fed = [];
+        void BeforeStep()
+        {
+            // The devices were read for this frame when the keys differ from the last step fed: only then is Escape the viewer's.
+            var devices = world.Input.Raw();
+            if (!devices.Keys.SequenceEqual(fed) && devices.Keys.Contains(Key.Escape)) stopped = true;
+            if (stopped || (endedAt is { } end && Time.RealTime - end >= NightReplay.LingerSeconds))
+            {
+                world.RequestQuit();
+                return;
+            }
+            if (!replay.FeedNext()) endedAt ??= Time.RealTime;
+            fed = world.Input.Raw().Keys;
+        }
+        DesktopHost.Run(world, window with { BeforeStep = BeforeStep });
+        var (code, line) = stopped && !replay.Played
+            ? (0, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"replay: stopped at step {replay.StepsFed} of {replay.Recording.Steps.Count}"))
+            : replay.Compare();
+        output.WriteLine(line);
         world.Dispose();
         return code;
     }
@@ -233,9 +322,10 @@ public static class Program
     }
 
     /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
-    static World StartWorld(Preferences preferences, int? level, BackendClient profile, IAudioOutput? output = null)
+    static World StartWorld(Preferences preferences, int? level, BackendClient profile, string? nights, IAudioOutput? output = null)
     {
         var world = GameSession.Start(preferences, output, profile: profile);
+        if (nights is not null) NightRecorder.Attach(world, nights);
         if (level is { } selected)
         {
             GameManager.Instance!.SelectedLevel = selected;
