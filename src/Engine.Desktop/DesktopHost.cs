@@ -90,20 +90,27 @@ public static class DesktopHost
     /// <summary>
     /// Opens the window; false when there is no display to open it on. Called before the world is built, so a
     /// machine without a desktop is told so at once; <see cref="Run"/> opens it itself when it is not open yet.
+    /// A hidden window already has its drawing context, and <see cref="Run"/> shows it.
     /// </summary>
-    public static bool TryOpenWindow(DesktopOptions options)
+    public static bool TryOpenWindow(DesktopOptions options, bool hidden = false)
     {
         if (Raylib.IsWindowReady()) return true;
         return DisplayCheck.WithDisplay(() =>
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady()) return false;
             IconFiles.SetOnWindow(options.Icons);
             Raylib.SetExitKey(KeyboardKey.Null);
             return true;
         });
+    }
+
+    /// <summary>Closes a window opened by <see cref="TryOpenWindow"/> that is not to be run after all.</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
     public const string NoDisplayMessage = "no display found: run on a desktop or use --headless";
@@ -128,6 +135,7 @@ public static class DesktopHost
         // The textures' pixels serve every window; the glyphs go to this window's fonts, so the next one rasterises its own.
         preparedGlyphs = null;
         if (!TryOpenWindow(options)) throw new InvalidOperationException(NoDisplayMessage);
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var pacer = new FramePacer(FrameCap(world, options));
         var window = new WindowKeeper();
         var devices = new DeviceInput();

@@ -26,14 +26,12 @@ public static class Program
             Console.WriteLine(GameVersion.Line);
             return 0;
         }
-        // The window's textures and fonts are made on other cores while the game sets itself up.
+        // The window's textures, fonts and icons are made on other cores while the game sets itself up, and the
+        // level files are read and checked there while the window opens, hidden until they pass.
         if (!options.Headless) DesktopHost.PrepareInBackground();
+        var icons = options.Headless ? null : GameIcon.StartPainting();
         if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
-        if (LevelFilesProblem(options) is { } broken)
-        {
-            Console.Error.WriteLine(broken);
-            return 2;
-        }
+        var levelCheck = Task.Run(() => LevelFilesProblem(options));
         // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
         // player's own progress stays as it was, and it prints only its own lines.
         var temporary = options.Walkthrough is not null && options.DataDir is null ? TemporaryFolder() : null;
@@ -56,10 +54,18 @@ public static class Program
         foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
         // The window opens at the size the player chose; the host then brings it to the chosen mode.
         var size = DisplaySize.TryParse(GameSettings.Resolution.Read(preferences), out var chosen) ? chosen : new DisplaySize(options.Window.Width, options.Window.Height);
-        var window = options.Headless ? options.Window : options.Window with { Icons = GameIcon.PaintAll(), Width = size.Width, Height = size.Height };
-        if (!options.Headless && !DesktopHost.TryOpenWindow(window))
+        var window = icons is null ? options.Window : options.Window with { Icons = icons.GetAwaiter().GetResult(), Width = size.Width, Height = size.Height };
+        if (!options.Headless && !DesktopHost.TryOpenWindow(window, hidden: true))
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return 2;
+        }
+        // Nothing is shown and no log is begun before every level file has passed.
+        if (levelCheck.GetAwaiter().GetResult() is { } broken)
+        {
+            if (!options.Headless) DesktopHost.CloseWindow();
+            temporary?.Delete(recursive: true);
+            Console.Error.WriteLine(broken);
             return 2;
         }
         var logPath = folder is not null ? Path.Combine(folder, "nightprowl.log") : null;
