@@ -26,12 +26,12 @@ public static class Program
             Console.WriteLine(GameVersion.Line);
             return 0;
         }
-        // The window's textures, fonts and icons are made on other cores while the game sets itself up, and the
-        // level files are read and checked there while the window opens, hidden until they pass.
-        if (!options.Headless) DesktopHost.PrepareInBackground();
+        // What needs nothing of this run's store starts at once on other cores: the window's icons, textures and
+        // fonts, and the reading and checking of every level file.
         var icons = options.Headless ? null : GameIcon.StartPainting();
+        if (!options.Headless) DesktopHost.PrepareInBackground();
         if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
-        var levelCheck = Task.Run(() => LevelFilesProblem(options));
+        var levelCheck = Task.Factory.StartNew(() => LevelFilesProblem(options), TaskCreationOptions.LongRunning);
         // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
         // player's own progress stays as it was, and it prints only its own lines.
         var temporary = options.Walkthrough is not null && options.DataDir is null ? TemporaryFolder() : null;
@@ -52,30 +52,33 @@ public static class Program
         // Without a folder the store still knows its file: every save says on screen why it cannot be made.
         var preferences = folder is not null ? Preferences.Open(Path.Combine(folder, "preferences.json")) : Preferences.InMemory();
         foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
-        // The window opens at the size the player chose; the host then brings it to the chosen mode.
-        var size = DisplaySize.TryParse(GameSettings.Resolution.Read(preferences), out var chosen) ? chosen : new DisplaySize(options.Window.Width, options.Window.Height);
-        var window = icons is null ? options.Window : options.Window with { Icons = icons.GetAwaiter().GetResult(), Width = size.Width, Height = size.Height };
-        if (!options.Headless && !DesktopHost.TryOpenWindow(window, hidden: true))
+        // A level maker's files, and every file of a run without a window, pass before the log or the world is
+        // begun, so a broken one ends the run with its line alone. The game's own files, which the tests of every
+        // build check, are checked again while the window opens and the menu is built, and hold back its showing.
+        if ((options.Headless || options.LevelsFolder is not null) && levelCheck.GetAwaiter().GetResult() is { } broken)
         {
-            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
-            return 2;
-        }
-        // Nothing is shown and no log is begun before every level file has passed.
-        if (levelCheck.GetAwaiter().GetResult() is { } broken)
-        {
-            if (!options.Headless) DesktopHost.CloseWindow();
             temporary?.Delete(recursive: true);
             Console.Error.WriteLine(broken);
             return 2;
         }
         var logPath = folder is not null ? Path.Combine(folder, "nightprowl.log") : null;
-        var fileSink = folderUsable && logPath is not null ? OpenLogFile(logPath) : null;
-        if (fileSink is not null) Log.AddSink(fileSink);
-        Log.Info(GameVersion.Line);
+        TextLogSink? fileSink = null;
+        void BeginLog()
+        {
+            fileSink = folderUsable && logPath is not null ? OpenLogFile(logPath) : null;
+            if (fileSink is not null) Log.AddSink(fileSink);
+            Log.Info(GameVersion.Line);
+        }
         int code = 1;
         try
         {
-            code = Run(options, window, preferences, folderUsable ? folder : null);
+            var dataFolder = folderUsable ? folder : null;
+            if (options.Headless)
+            {
+                BeginLog();
+                code = RunHeadless(options, preferences, dataFolder);
+            }
+            else code = RunInWindow(options, preferences, dataFolder, BeginLog, levelCheck, icons!);
             return code;
         }
         finally
@@ -154,26 +157,61 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine options, DesktopOptions window, Preferences preferences, string? dataFolder)
+    static int RunHeadless(CommandLine options, Preferences preferences, string? dataFolder)
     {
         using var profile = ProfileConnection.Open(preferences, dataFolder);
-        if (options.Headless)
+        var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
+        int result;
+        using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, recording)))
+            result = RunHeadless(host, options);
+        if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
+        return result;
+    }
+
+    /// <summary>
+    /// The window opens hidden on this thread while the log is begun and the world built on another (the world
+    /// is this thread's again before its first frame); it shows once both are ready and every level file has
+    /// passed. A machine without a display is told so before either is begun.
+    /// </summary>
+    static int RunInWindow(CommandLine options, Preferences preferences, string? dataFolder, Action beginLog, Task<string?> levelCheck, Task<IReadOnlyList<IconImage>> icons)
+    {
+        // The window opens at the size the player chose; the host then brings it to the chosen mode.
+        var size = DisplaySize.TryParse(GameSettings.Resolution.Read(preferences), out var chosen) ? chosen : new DisplaySize(options.Window.Width, options.Window.Height);
+        var window = options.Window with { Width = size.Width, Height = size.Height };
+        Task<(World World, BackendClient Profile)>? starting = null;
+        void StartAlongside()
         {
-            var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
-            int result;
-            using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, recording)))
-                result = RunHeadless(host, options);
-            if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
-            return result;
+            beginLog();
+            starting = Task.Factory.StartNew(() =>
+            {
+                var profile = ProfileConnection.Open(preferences, dataFolder);
+                return (StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput()), profile);
+            }, TaskCreationOptions.LongRunning);
         }
-        var world = StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput());
-        LinkOpener.Current = new DesktopLinkOpener();
-        int code = 0;
-        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
-        else if (options.SettingsPage is { } page) DesktopHost.Run(world, window with { BeforeStep = SettingsOnce(page) });
-        else DesktopHost.Run(world, window);
-        world.Dispose();
-        return code;
+        bool opened = DesktopHost.TryOpenWindow(window, hidden: true, whenDisplayFound: StartAlongside);
+        if (opened) DesktopHost.PrepareRenderers();
+        else Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+        if (starting is null) return 2;
+        var (world, profile) = starting.GetAwaiter().GetResult();
+        using (profile)
+        {
+            var broken = opened ? levelCheck.GetAwaiter().GetResult() : null;
+            if (!opened || broken is not null)
+            {
+                DesktopHost.CloseWindow();
+                world.Dispose();
+                if (broken is not null) Console.Error.WriteLine(broken);
+                return 2;
+            }
+            window = window with { Icons = icons.GetAwaiter().GetResult() };
+            LinkOpener.Current = new DesktopLinkOpener();
+            int code = 0;
+            if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
+            else if (options.SettingsPage is { } page) DesktopHost.Run(world, window with { BeforeStep = SettingsOnce(page) });
+            else DesktopHost.Run(world, window);
+            world.Dispose();
+            return code;
+        }
     }
 
     static int RunHeadless(HeadlessHost host, CommandLine options)
