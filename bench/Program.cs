@@ -22,6 +22,7 @@ public static class Program
         ["profile"] = Profile.ProfileBench.Run,
         ["settings-pictures"] = SettingsPictures.Run,
         ["sound"] = SoundBench.Run,
+        ["replays"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)

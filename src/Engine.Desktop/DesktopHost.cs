@@ -25,13 +25,19 @@ public sealed record DesktopOptions(string Title, int Width, int Height)
     /// <summary>Closes the window after this many seconds.</summary>
     public float? QuitAfter { get; init; }
 
-    /// <summary>Frames per second a bench holds the host to (0: as fast as it can), whatever the game's frame-rate limit says.</summary>
+    /// <summary>
+    /// Frames per second a bench holds the host to (0: as fast as it can), whatever the game's frame-rate limit says. A
+    /// bench's frame is one step of the world by the real time and one picture, as it measures both each frame.
+    /// </summary>
     public int? TargetFrameRate { get; init; }
+
+    /// <summary>Leaves the window open when the run ends, for another world to run in it (<see cref="DesktopHost.CloseWindow"/> closes it).</summary>
+    public bool KeepWindowOpen { get; init; }
 
     /// <summary>Shows the frame rate in a corner and logs the average when the window closes (the game can show it too, <see cref="DisplayRequest.ShowFrameRate"/>).</summary>
     public bool ShowFrameRate { get; init; }
 
-    /// <summary>Runs every frame after the devices are read and before the world steps: automation feeds its input here.</summary>
+    /// <summary>Runs before every step of the world, after the frame's devices are read: automation and replays feed their input here.</summary>
     public Action? BeforeStep { get; init; }
 
     /// <summary>Times every pass of every frame (the render bench); waiting on the driver after each pass slows the frames.</summary>
@@ -68,13 +74,23 @@ public readonly record struct DesktopRunStats(int Frames, double Seconds, int Ob
     public int CachedCanvases { get; init; }
 }
 
-/// <summary>The window host: opens the window, feeds the real clock and the devices, draws the world.</summary>
+/// <summary>
+/// The window host: opens the window, reads the devices, steps the world and draws it. The world steps on the same
+/// fixed step as in the headless host, as many steps as the real clock has gone on by, so a night played in the
+/// window is the same night headless; the picture is drawn between the last two steps (<see cref="MotionHistory"/>),
+/// so motion is smooth at any frame rate.
+/// </summary>
 public static class DesktopHost
 {
     const float LongestFrame = 0.1f;
 
-    /// <summary>The step of the frames a fast-forward runs, and how long they may take before a picture is drawn.</summary>
-    const float FastForwardStep = 1f / 60f;
+    /// <summary>The world's step, the headless host's.</summary>
+    public const float FixedStep = HeadlessHost.DefaultStep;
+
+    /// <summary>The most steps one frame runs to catch up: a machine too slow for them falls behind the real clock, not into a spiral.</summary>
+    const int MostStepsAFrame = 6;
+
+    /// <summary>How long the steps of a fast-forward may run before a picture is drawn.</summary>
     const double FastForwardBurstSeconds = 0.04;
 
     /// <summary>Frames left out of the run's figures: the first ones compile code and fill the shadow map.</summary>
@@ -110,7 +126,10 @@ public static class DesktopHost
         });
     }
 
-    /// <summary>Closes a window opened by <see cref="TryOpenWindow"/> that is not to be run after all.</summary>
+    /// <summary>
+    /// Closes a window left open by <see cref="DesktopOptions.KeepWindowOpen"/>, or one opened by <see cref="TryOpenWindow"/>
+    /// that is not to be run after all, with the renderers made for it.
+    /// </summary>
     public static void CloseWindow()
     {
         if (!Raylib.IsWindowReady()) return;
@@ -181,8 +200,15 @@ public static class DesktopHost
         using (var ui = uiRenderer)
         {
             float clock = 0;
+            float owed = 0;
             int frames = 0;
             var counting = Stopwatch.StartNew();
+            void StepOnce()
+            {
+                options.BeforeStep?.Invoke();
+                world.Step(FixedStep);
+                clock += FixedStep;
+            }
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 var times = options.PassTimes;
@@ -192,15 +218,26 @@ public static class DesktopHost
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.Ui.ScreenSize = screen;
                 devices.Read(world.Input);
-                options.BeforeStep?.Invoke();
                 float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
-                // A fast-forward under way goes on in its own fixed steps; one asked for in this frame starts at once.
-                if (!world.FastForwarding)
+                if (!world.FastForwarding && options.TargetFrameRate is not null)
                 {
+                    options.BeforeStep?.Invoke();
                     world.Step(delta);
                     clock += delta;
                 }
-                clock += RunFastForward(world);
+                else if (!world.FastForwarding)
+                {
+                    owed += delta;
+                    int steps = 0;
+                    for (; owed >= FixedStep && steps < MostStepsAFrame && !world.QuitRequested; steps++)
+                    {
+                        StepOnce();
+                        owed -= FixedStep;
+                    }
+                    if (steps == MostStepsAFrame) owed = MathF.Min(owed, FixedStep);
+                }
+                // A fast-forward under way goes on in its own fixed steps; one asked for in this frame starts at once.
+                if (RunFastForward(world, StepOnce)) owed = 0;
                 if (++frames == WarmUpFrames)
                 {
                     counting.Restart();
@@ -210,8 +247,11 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
-                if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen, times);
-                ui.Draw(world);
+                world.Motion.DrawBetween(options.TargetFrameRate is null ? owed / FixedStep : 1f, () =>
+                {
+                    if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen, times);
+                    ui.Draw(world);
+                });
                 if (options.ShowFrameRate || world.Display.ShowFrameRate) Raylib.DrawFPS(10, 10);
                 Rlgl.DrawRenderBatchActive();
                 times?.End(7);
@@ -235,9 +275,12 @@ public static class DesktopHost
             if (options.ShowFrameRate)
                 Log.Info($"Average frame rate: {stats.FramesPerSecond.ToString("0.0", CultureInfo.InvariantCulture)} fps over {stats.Frames} frames, {stats.ObjectsDrawn} objects drawn in the last.");
         }
-        Raylib.CloseWindow();
+        if (!options.KeepWindowOpen) Raylib.CloseWindow();
         return stats;
     }
+
+    /// <summary>The player has asked the window to close (its close button, or the desktop's own key for it).</summary>
+    public static bool CloseRequested => Raylib.IsWindowReady() && Raylib.WindowShouldClose();
 
     /// <summary>How long the process took to show its first frame, from its start: the figure a player waits on.</summary>
     static void NoteFirstFrame()
@@ -247,17 +290,17 @@ public static class DesktopHost
         Log.Info($"First frame shown {since.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms after the process started.");
     }
 
-    /// <summary>A burst of the frames of a fast-forward, each on the fixed step, until it ends or a picture is due; the seconds they covered.</summary>
-    static float RunFastForward(World world)
+    /// <summary>A burst of the steps of a fast-forward, until it ends or a picture is due; whether there was one.</summary>
+    static bool RunFastForward(World world, Action step)
     {
-        float covered = 0;
+        bool ran = false;
         var burst = Stopwatch.StartNew();
         while (world.FastForwarding && burst.Elapsed.TotalSeconds < FastForwardBurstSeconds)
         {
-            world.Step(FastForwardStep);
-            covered += FastForwardStep;
+            step();
+            ran = true;
         }
-        return covered;
+        return ran;
     }
 
     /// <summary>The frames a second the host aims for: a bench's own figure, else the game's frame-rate limit.</summary>

@@ -4,7 +4,8 @@ namespace Nightprowl.Engine;
 /// Mixes voices into interleaved stereo frames at <see cref="SampleRate"/>. The main thread starts, stops and
 /// steers voices; the audio thread renders, so a slow frame never leaves the device without sound. Every change
 /// glides (gains over 30 ms, the low-pass over 50 ms), every start ramps up and every stop fades out, so nothing
-/// clicks; a limiter holds the sum under <see cref="Ceiling"/>.
+/// clicks; a held voice fades out and then stands still where it is until it is let go; a limiter holds the sum
+/// under <see cref="Ceiling"/>.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -18,6 +19,9 @@ public sealed class AudioMixer
     const float StartRampSeconds = 0.003f;
     const float LimiterReleaseSeconds = 0.25f;
     const int BlockFrames = 64;
+
+    /// <summary>A held voice stops where it is once its gain has glided under this (-60 dB).</summary>
+    const float HeldSilence = 0.001f;
 
     static readonly float GainGlide = 1f - MathF.Exp(-1f / (GainGlideSeconds * SampleRate));
     static readonly float LowPassGlide = 1f - MathF.Exp(-BlockFrames / (LowPassGlideSeconds * SampleRate));
@@ -55,7 +59,7 @@ public sealed class AudioMixer
         lock (gate)
         {
             foreach (var voice in voices)
-                if (voice.OutputHandle is MixVoice mixVoice) mixVoice.Aim(voice.Mix);
+                if (voice.OutputHandle is MixVoice mixVoice) mixVoice.Aim(voice);
         }
     }
 
@@ -101,6 +105,7 @@ public sealed class AudioMixer
         float lowPass, targetLowPass, low1, low2;
         int fadeInDone;
         int fadeOutFrames, fadeOutLeft = -1;
+        bool held;
 
         public MixVoice(AudioVoice voice)
         {
@@ -109,12 +114,12 @@ public sealed class AudioMixer
             loop = voice.Loop;
             fadeInFrames = Math.Max(1, (int)(MathF.Max(voice.FadeInSeconds, StartRampSeconds) * SampleRate));
             (left, right, lowPass) = (voice.Mix.Left, voice.Mix.Right, voice.Mix.LowPassHz);
-            Aim(voice.Mix);
+            Aim(voice);
         }
 
         public bool Finished { get; private set; }
 
-        public void Aim(VoiceMix mix) => (targetLeft, targetRight, targetLowPass) = (mix.Left, mix.Right, mix.LowPassHz);
+        public void Aim(AudioVoice voice) => (targetLeft, targetRight, targetLowPass, held) = (voice.Mix.Left, voice.Mix.Right, voice.Mix.LowPassHz, voice.Held);
 
         public void FadeOut(float seconds)
         {
@@ -127,6 +132,12 @@ public sealed class AudioMixer
         public void RenderAdd(Span<float> block)
         {
             if (Finished) return;
+            if (held && MathF.Max(MathF.Abs(left), MathF.Abs(right)) < HeldSilence)
+            {
+                // Silent already, so a stop needs no fade; otherwise it waits here, where it has got to.
+                if (fadeOutLeft >= 0) Finished = true;
+                return;
+            }
             lowPass += (targetLowPass - lowPass) * LowPassGlide;
             bool filtered = lowPass < VoiceMix.OpenLowPassHz || targetLowPass < VoiceMix.OpenLowPassHz;
             // Two one-pole stages: 12 dB an octave above the cut-off, enough for a voice behind a wall.

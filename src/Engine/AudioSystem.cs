@@ -49,17 +49,24 @@ public sealed class AudioVoice
     public AudioBus Bus => Source.Bus;
     public VoiceMix Mix { get; internal set; }
 
+    /// <summary>Whether it stands still where it has got to, silent, while a modal overlay holds the world still.</summary>
+    public bool Held { get; internal set; }
+
+    /// <summary>Real seconds it has stood held, which put its end off as long.</summary>
+    public float HeldSeconds { get; internal set; }
+
     /// <summary>The output's own state for the voice.</summary>
     public object? OutputHandle { get; set; }
 
-    public bool HasEnded(float now) => !Loop && now >= StartedAt + Clip.Length;
+    public bool HasEnded(float now) => !Loop && now >= StartedAt + HeldSeconds + Clip.Length;
 }
 
 /// <summary>
 /// The world's sound: every sounding voice, and each frame how the listener (the active camera) hears it: pan
 /// from its direction, loudness falling with distance, a low-pass with distance, through walls and closed doors
-/// (a ray through the colliders between) and from behind. The output only renders what this works out, so a
-/// host without a device keeps exactly the same state.
+/// (a ray through the colliders between) and from behind. While a modal overlay holds the world still, every
+/// voice but the overlay's own is held where it has got to and comes back from there when the overlay goes.
+/// The output only renders what this works out, so a host without a device keeps exactly the same state.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
@@ -121,6 +128,7 @@ public sealed class AudioSystem : IDisposable
     {
         var voice = new AudioVoice(source, clip, loop, oneShot, scale, fadeIn, Time.RealTime);
         RefreshOcclusion(source, Time.RealTime);
+        voice.Held = HeldBy(World.Current?.ModalOverlay, source);
         voice.Mix = MixOf(voice, Listener);
         voices.Add(voice);
         source.Voices.Add(voice);
@@ -161,6 +169,8 @@ public sealed class AudioSystem : IDisposable
         Listener = ActiveCamera(world)?.Transform;
         foreach (var voice in voices)
         {
+            voice.Held = HeldBy(world.ModalOverlay, voice.Source);
+            if (voice.Held) voice.HeldSeconds += Time.RealDeltaTime;
             RefreshOcclusion(voice.Source, now);
             voice.Mix = MixOf(voice, Listener);
         }
@@ -181,12 +191,14 @@ public sealed class AudioSystem : IDisposable
         (source.OcclusionCheckedAt, source.OccludedFrom, source.OccludedAt) = (now, from, to);
     }
 
+    static bool HeldBy(GameObject? overlay, AudioSource source) => overlay is not null && !source.Transform.IsUnder(overlay.Transform);
+
     float BusVolume(AudioBus bus) => Hushed ? 0f : Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(bus == AudioBus.Music ? MusicVolume : EffectsVolume, 0f, 1f);
 
     VoiceMix MixOf(AudioVoice voice, Transform? listener)
     {
         var source = voice.Source;
-        float gain = source.Volume * voice.Scale * voice.Clip.Level * BusVolume(source.Bus);
+        float gain = voice.Held ? 0f : source.Volume * voice.Scale * voice.Clip.Level * BusVolume(source.Bus);
         if (!source.Spatial || listener is null) return VoiceMix.Flat(gain);
 
         var offset = source.Transform.Position - listener.Position;

@@ -25,6 +25,19 @@ public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulde
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY }
 
 /// <summary>
+/// What the devices said for one frame, as a host wrote it before the frame ran: the keys and gamepad buttons held,
+/// the sticks (left x, left y, right x, right y), the pointer and its button, and what counts once (the mouse's
+/// movement, the wheel, the characters typed). A recording keeps one a frame and a replay feeds it back.
+/// </summary>
+public sealed record RawInput(Key[] Keys, GamepadButton[] Pads, float[] Axes, bool GamepadConnected, Vector2 Pointer, bool PointerDown, Vector2 Look, float Scroll, string Typed)
+{
+    public static readonly RawInput Nothing = new([], [], new float[4], false, Vector2.Zero, false, Vector2.Zero, 0f, "");
+}
+
+/// <summary>What the last frame left held: a frame that starts now sees these as already down, so it does not take them as pressed.</summary>
+public sealed record HeldInput(Key[] Keys, GamepadButton[] Pads, bool PointerDown, Vector2 Pointer);
+
+/// <summary>
 /// The devices as the game reads them this frame. Hosts and scenario scripts write the raw state; the
 /// world turns it into held, pressed-this-frame and released-this-frame at the start of each frame.
 /// </summary>
@@ -133,6 +146,52 @@ public sealed class InputState
     public void AddLookDelta(Vector2 delta) => rawLookDelta += delta;
     public void AddScroll(float notches) => rawScroll += notches;
     public void Type(char character) => rawTyped.Add(character);
+
+    /// <summary>The devices' state written for the next frame, before it runs.</summary>
+    public RawInput Raw()
+    {
+        var sticks = new float[4];
+        foreach (var (axis, value) in axes) sticks[(int)axis] = value;
+        return new RawInput(Sorted(rawHeld), Sorted(rawPadHeld), sticks, GamepadConnected, rawPointer, rawPointerHeld, rawLookDelta, rawScroll, new string(rawTyped.ToArray()));
+    }
+
+    /// <summary>Writes a recorded frame's devices in place of whatever the host read: the next frame runs on them alone.</summary>
+    public void Feed(RawInput raw)
+    {
+        rawHeld.Clear();
+        rawHeld.UnionWith(raw.Keys);
+        rawPadHeld.Clear();
+        rawPadHeld.UnionWith(raw.Pads);
+        for (int i = 0; i < raw.Axes.Length; i++) axes[(GamepadAxis)i] = raw.Axes[i];
+        GamepadConnected = raw.GamepadConnected;
+        rawPointer = raw.Pointer;
+        rawPointerHeld = raw.PointerDown;
+        rawLookDelta = raw.Look;
+        rawScroll = raw.Scroll;
+        rawTyped.Clear();
+        rawTyped.AddRange(raw.Typed);
+    }
+
+    /// <summary>What the last frame left held.</summary>
+    public HeldInput Held() => new(Sorted(held), Sorted(padHeld), pointerHeld, pointer);
+
+    /// <summary>Takes up where a recorded night's first frame found the devices, so that frame sees the same presses.</summary>
+    public void Restore(HeldInput state)
+    {
+        held.Clear();
+        held.UnionWith(state.Keys);
+        padHeld.Clear();
+        padHeld.UnionWith(state.Pads);
+        pointerHeld = state.PointerDown;
+        pointer = state.Pointer;
+    }
+
+    static T[] Sorted<T>(HashSet<T> set) where T : struct, Enum
+    {
+        var items = set.ToArray();
+        Array.Sort(items);
+        return items;
+    }
 
     /// <summary>Walks the set by its own enumerator, which costs no allocation, unlike a union through the general interface.</summary>
     static void CopyInto<T>(HashSet<T> from, HashSet<T> to)

@@ -227,41 +227,11 @@ public sealed class BoolSetting(string key, string description, bool defaultValu
     protected override string Format(bool value) => value ? "on" : "off";
 }
 
-/// <summary>One word of a fixed list.</summary>
-public sealed class ChoiceSetting(string key, string description, string defaultValue, params string[] choices)
+/// <summary>A setting stored as a JSON string and typed as itself; which strings it takes is the subclass's.</summary>
+public abstract class StringSetting(string key, string description, string defaultValue)
     : Setting<string>(key, description, defaultValue)
 {
-    public IReadOnlyList<string> Choices { get; } = choices;
-
-    public override string RangeText => "one of " + string.Join(", ", Choices);
-
-    protected override bool TryParse(string text, out string value)
-    {
-        value = text.ToLowerInvariant();
-        return true;
-    }
-
-    protected override bool TryDecode(JsonElement stored, out string value)
-    {
-        value = stored.ValueKind == JsonValueKind.String ? stored.GetString() ?? "" : "";
-        return stored.ValueKind == JsonValueKind.String;
-    }
-
-    protected override JsonElement Encode(string value) => JsonSerializer.SerializeToElement(value);
-    protected override string Format(string value) => value;
-
-    protected override bool IsValid(string value, out string problem)
-    {
-        problem = Choices.Contains(value) ? "" : $"'{value}' is not {RangeText}";
-        return problem.Length == 0;
-    }
-}
-
-/// <summary>A line of text that a check accepts (a link, an address, an identifier).</summary>
-public sealed class TextSetting(string key, string description, string defaultValue, string rangeText, Func<string, bool> accepts)
-    : Setting<string>(key, description, defaultValue)
-{
-    public override string RangeText { get; } = rangeText;
+    protected abstract bool Accepts(string value);
 
     protected override bool TryParse(string text, out string value)
     {
@@ -280,9 +250,35 @@ public sealed class TextSetting(string key, string description, string defaultVa
 
     protected override bool IsValid(string value, out string problem)
     {
-        problem = accepts(value) ? "" : $"'{value}' is not {RangeText}";
+        problem = Accepts(value) ? "" : $"'{value}' is not {RangeText}";
         return problem.Length == 0;
     }
+}
+
+/// <summary>One word of a fixed list; typed in any case.</summary>
+public sealed class ChoiceSetting(string key, string description, string defaultValue, params string[] choices)
+    : StringSetting(key, description, defaultValue)
+{
+    public IReadOnlyList<string> Choices { get; } = choices;
+
+    public override string RangeText => "one of " + string.Join(", ", Choices);
+
+    protected override bool Accepts(string value) => Choices.Contains(value);
+
+    protected override bool TryParse(string text, out string value)
+    {
+        value = text.ToLowerInvariant();
+        return true;
+    }
+}
+
+/// <summary>A line of text that a check accepts (a link, an address, an identifier).</summary>
+public sealed class TextSetting(string key, string description, string defaultValue, string rangeText, Func<string, bool> accepts)
+    : StringSetting(key, description, defaultValue)
+{
+    public override string RangeText { get; } = rangeText;
+
+    protected override bool Accepts(string value) => accepts(value);
 }
 
 /// <summary>

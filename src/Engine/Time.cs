@@ -65,6 +65,14 @@ public static class Time
     public static float RealDeltaTime { get; private set; }
     public static long FrameCount { get; private set; }
 
+    /// <summary>Sets the clocks where a recorded night found them, so that every wait it started ends on the same frame again.</summary>
+    public static void StartAt(float gameTime, float realTime, long frameCount)
+    {
+        GameTime = gameTime;
+        RealTime = realTime;
+        FrameCount = frameCount;
+    }
+
     internal static void Reset()
     {
         holds.Clear();

@@ -12,7 +12,15 @@ public sealed class Transform
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     bool dirty = true;
 
-    internal Transform(GameObject gameObject) => GameObject = gameObject;
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+        // Made during a step, it has no pose before that step to be drawn from.
+        MotionStamp = World.Current?.Motion.Stamp ?? 0;
+    }
+
+    /// <summary>The step of the world in which this transform last noted where it stood before moving (<see cref="MotionHistory"/>).</summary>
+    internal int MotionStamp;
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
@@ -20,9 +28,24 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get => localPosition; set { Moving(); localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { Moving(); localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { Moving(); localScale = value; MarkDirty(); } }
+
+    /// <summary>Notes the pose before the first change of a step, for drawing between steps.</summary>
+    void Moving()
+    {
+        if (World.Current is { } world && MotionStamp != world.Motion.Stamp) world.Motion.Record(this);
+    }
+
+    /// <summary>Puts the local pose in place without noting it as a move: the host drawing between steps.</summary>
+    internal void PlaceForDrawing(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        MarkDirty();
+    }
 
     public Vector3 LocalEulerAngles { get => Rotations.ToEuler(localRotation); set => LocalRotation = Rotations.FromEuler(value); }
     public Vector3 EulerAngles { get => Rotations.ToEuler(Rotation); set => Rotation = Rotations.FromEuler(value); }

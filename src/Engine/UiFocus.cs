@@ -112,8 +112,17 @@ public sealed partial class UiSystem
         if (step) StepFocus(input.GetKey(Key.LeftShift) ? -1 : 1);
         else if (move is { } sideways && sideways.Y == 0 && Focused.GetComponent<IAdjustable>() is { } adjustable) adjustable.Adjust((int)sideways.X);
         else if (move is { } direction) MoveFocus(direction);
-        else if (press) PressFocused();
+        else if (press)
+        {
+            PressFocused();
+            // The key that pressed the widget did that one thing: nothing after it in the frame sees it go down.
+            foreach (var key in PressKeys)
+                if (input.GetKeyDown(key)) input.ConsumeKey(key);
+            if (input.GetPadDown(GamepadButton.South)) input.ConsumePad(GamepadButton.South);
+        }
     }
+
+    static readonly Key[] PressKeys = [Key.Enter, Key.Space];
 
     void PressFocused()
     {

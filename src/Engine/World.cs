@@ -37,6 +37,21 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; } = new();
     public UiSystem Ui { get; } = new();
 
+    /// <summary>Where the transforms that moved in the last step stood before it, for a host that draws between steps.</summary>
+    public MotionHistory Motion { get; } = new();
+
+    /// <summary>Raised as each step begins, before anything of it runs: the devices' state for it is all written (a recording reads it here).</summary>
+    public event Action? StepStarting;
+
+    /// <summary>Raised as each step ends, after the end of its frame (a recording notes here how the step left the world).</summary>
+    public event Action? StepEnded;
+
+    /// <summary>
+    /// Holds the next steps still as a modal overlay would, with no overlay shown: game time, physics, delayed calls
+    /// and every component stand still, real time passes. A replay holds the steps that an ad held when it was recorded.
+    /// </summary>
+    public bool HoldStill { get; set; }
+
     /// <summary>Work other threads hand to the main thread; it runs in the frame after it was posted.</summary>
     public MainThreadQueue MainThread { get; } = new();
     public RenderSettings RenderSettings { get; set; } = new();
@@ -103,19 +118,21 @@ public sealed class World : IDisposable
     /// </summary>
     public GameObject? ModalOverlay { get; private set; }
 
-    /// <summary>Whether the object is stepped this frame: always, unless a modal overlay is up and the object is not under it.</summary>
-    public bool Steps(GameObject gameObject) => ModalOverlay is not { } overlay || gameObject.Transform.IsUnder(overlay.Transform);
+    /// <summary>Whether the object is stepped this frame: always, unless a modal overlay is up and the object is not under it, or the world is held still.</summary>
+    public bool Steps(GameObject gameObject) => ModalOverlay is { } overlay ? gameObject.Transform.IsUnder(overlay.Transform) : !HoldStill;
 
     bool Steps(Component component) => Steps(component.GameObject);
 
     public void Step(float realDelta)
     {
         Current = this;
+        StepStarting?.Invoke();
+        Motion.BeginStep();
         // The frames of a fast-forward are not heard: what they start sounds on from where it has got to.
         Audio.Hushed = FastForwarding;
         Time.ApplyHolds();
         ModalOverlay = Ui.TopModalCanvas(this)?.GameObject;
-        bool sceneStandsStill = ModalOverlay is not null;
+        bool sceneStandsStill = ModalOverlay is not null || HoldStill;
         Time.Advance(realDelta, sceneStandsStill);
         Log.Frame = Time.FrameCount;
         Input.ScreenHoldsPointer = sceneStandsStill || Ui.ShownWidgetNeedsPointer(this);
@@ -141,6 +158,7 @@ public sealed class World : IDisposable
         EndFastForwardWhenDone();
         // Again for what the frame leaves on screen: the host locks the cursor and draws from this.
         Input.ScreenHoldsPointer = Ui.TopModalCanvas(this) is not null || Ui.ShownWidgetNeedsPointer(this);
+        StepEnded?.Invoke();
     }
 
     void EndOfFrame(bool sceneStandsStill)

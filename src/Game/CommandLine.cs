@@ -54,6 +54,8 @@ public sealed class CommandLine
             (o, a) => o.UseRunSetting(GameSettings.ProfileServer, a.Text("a server address"), "--profile-server")),
         new("--ads", "house|off", "house: the game's own ads for itself and its sister titles (the default);\noff: no ad network ever fills, so no ad shows; for this run only", Runs.Anywhere,
             (o, a) => o.UseRunSetting(GameSettings.Ads, a.Text("house or off"), "--ads")),
+        new("--replay", "FILE", "play back a recorded night (the data folder's replays/) in the window or\nheadless; exit 0 when it ends as it did, 1 when not, 2 when the file\ncannot be played (another version of the game recorded it)", Runs.Anywhere,
+            (o, a) => o.Replay = a.ExistingFile()),
         new("--debug-ai", "", "show over the view what the monster is doing, sees and hears\n(the debug_ai setting, for this run only)", Runs.Anywhere,
             (o, _) => o.UseRunSetting(GameSettings.DebugAi, "on", "--debug-ai")),
         new("--screenshot", "PATH", "save a PNG of the window to PATH after --after seconds, then quit\n(unless --quit-after or --keep-running says otherwise)", Runs.WindowOnly,
@@ -100,6 +102,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? LevelsFolder { get; private set; }
     public string? RecordAudio { get; private set; }
+    public string? Replay { get; private set; }
     public DesktopOptions Window { get; private set; } = new("Nightprowl", 1280, 720);
 
     /// <summary>Settings given for this run only, each already checked against its range.</summary>
@@ -156,6 +159,8 @@ public sealed class CommandLine
         if (fail is not null && walkthrough is null) throw new FormatException("--fail goes with --walkthrough.");
         if (Has("--settings") && (Has("--level") || Has("--walkthrough") || Has("--script")))
             throw new FormatException("--settings opens over the main menu: it goes with neither --level, --walkthrough nor --script.");
+        if (Has("--replay") && (Has("--level") || Has("--walkthrough") || Has("--script") || Has("--settings") || Has("--frames")))
+            throw new FormatException("--replay plays its own night: it goes with neither --level, --walkthrough, --script, --settings nor --frames.");
         Window = Window with { QuitAfterScreenshot = Has("--screenshot") && !Has("--quit-after") && !keepRunning };
         if (walkthrough is null) return;
         if (Script is not null || Level is not null)

@@ -32,6 +32,13 @@ public static class Program
         if (!options.Headless) DesktopHost.PrepareInBackground();
         if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
         var levelCheck = Task.Factory.StartNew(() => LevelFilesProblem(options), TaskCreationOptions.LongRunning);
+        bool LevelFilesRefused()
+        {
+            if (levelCheck.GetAwaiter().GetResult() is not { } broken) return false;
+            Console.Error.WriteLine(broken);
+            return true;
+        }
+        if (options.Replay is { } replayFile) return LevelFilesRefused() ? 2 : PlayReplay(options, replayFile);
         // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
         // player's own progress stays as it was, and it prints only its own lines.
         var temporary = options.Walkthrough is not null && options.DataDir is null ? TemporaryFolder() : null;
@@ -55,10 +62,9 @@ public static class Program
         // A level maker's files, and every file of a run without a window, pass before the log or the world is
         // begun, so a broken one ends the run with its line alone. The game's own files, which the tests of every
         // build check, are checked again while the window opens and the menu is built, and hold back its showing.
-        if ((options.Headless || options.LevelsFolder is not null) && levelCheck.GetAwaiter().GetResult() is { } broken)
+        if ((options.Headless || options.LevelsFolder is not null) && LevelFilesRefused())
         {
             temporary?.Delete(recursive: true);
-            Console.Error.WriteLine(broken);
             return 2;
         }
         var logPath = folder is not null ? Path.Combine(folder, "nightprowl.log") : null;
@@ -160,9 +166,11 @@ public static class Program
     static int RunHeadless(CommandLine options, Preferences preferences, string? dataFolder)
     {
         using var profile = ProfileConnection.Open(preferences, dataFolder);
+        // A walkthrough's nights are recorded, as a player's are; a script's are not.
+        var nights = options.Walkthrough is not null ? dataFolder : null;
         var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
         int result;
-        using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, recording)))
+        using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, nights, recording)))
             result = RunHeadless(host, options);
         if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
         return result;
@@ -185,7 +193,7 @@ public static class Program
             starting = Task.Factory.StartNew(() =>
             {
                 var profile = ProfileConnection.Open(preferences, dataFolder);
-                return (StartWorld(preferences, options.Level, profile, DesktopHost.CreateAudioOutput()), profile);
+                return (StartWorld(preferences, options.Level, profile, dataFolder, DesktopHost.CreateAudioOutput()), profile);
             }, TaskCreationOptions.LongRunning);
         }
         bool opened = DesktopHost.TryOpenWindow(window, hidden: true, whenDisplayFound: StartAlongside);
@@ -208,10 +216,96 @@ public static class Program
             int code = 0;
             if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
             else if (options.SettingsPage is { } page) DesktopHost.Run(world, window with { BeforeStep = SettingsOnce(page) });
-            else DesktopHost.Run(world, window);
+            else
+            {
+                PlayInWindow(world, window, () => StartWorld(preferences, null, profile, dataFolder, DesktopHost.CreateAudioOutput()));
+                return 0;
+            }
             world.Dispose();
             return code;
         }
+    }
+
+    /// <summary>
+    /// The game in its window. When the player asks to watch a night's replay, the game's world gives way to the
+    /// night's own in the same window; when the replay is over the game starts again at the main menu.
+    /// </summary>
+    static void PlayInWindow(World world, DesktopOptions window, Func<World> freshStart)
+    {
+        var kept = window with { KeepWindowOpen = true };
+        while (true)
+        {
+            DesktopHost.Run(world, kept);
+            world.Dispose();
+            if (DesktopHost.CloseRequested || ReplayRequest.Take() is not { } file) break;
+            try
+            {
+                WatchInWindow(NightReplay.Open(file), kept, Console.Out);
+            }
+            catch (ReplayFileException refused)
+            {
+                Log.Warning("The replay cannot be shown: " + refused.Message);
+            }
+            if (DesktopHost.CloseRequested) break;
+            world = freshStart();
+        }
+        DesktopHost.CloseWindow();
+    }
+
+    /// <summary>--replay: the night played back headless or in the window, and how it ended against the recording.</summary>
+    static int PlayReplay(CommandLine options, string file)
+    {
+        NightReplay replay;
+        try
+        {
+            replay = NightReplay.Open(file);
+        }
+        catch (ReplayFileException refused)
+        {
+            Console.Error.WriteLine("replay: " + refused.Message);
+            return 2;
+        }
+        if (options.Headless) return replay.RunHeadless(Console.Out);
+        var window = options.Window with { Icons = GameIcon.PaintAll() };
+        if (!DesktopHost.TryOpenWindow(window))
+        {
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return 2;
+        }
+        return WatchInWindow(replay, window, Console.Out);
+    }
+
+    /// <summary>
+    /// Plays a night back in the window, one recorded step for every step of the world, and stays on its last
+    /// picture a moment; Escape stops it. Prints how it ended; the exit code is the comparison's.
+    /// </summary>
+    static int WatchInWindow(NightReplay replay, DesktopOptions window, TextWriter output)
+    {
+        var world = replay.Start(DesktopHost.CreateAudioOutput());
+        ReplayBadge.Build(replay);
+        float? endedAt = null;
+        bool stopped = false;
+        Key[] fed = [];
+        void BeforeStep()
+        {
+            // The devices were read for this frame when the keys differ from the last step fed: only then is Escape the viewer's.
+            var devices = world.Input.Raw();
+            if (!devices.Keys.SequenceEqual(fed) && devices.Keys.Contains(Key.Escape)) stopped = true;
+            if (stopped || (endedAt is { } end && Time.RealTime - end >= NightReplay.LingerSeconds))
+            {
+                world.RequestQuit();
+                return;
+            }
+            if (!replay.FeedNext()) endedAt ??= Time.RealTime;
+            fed = world.Input.Raw().Keys;
+        }
+        DesktopHost.Run(world, window with { BeforeStep = BeforeStep });
+        var (code, line) = stopped && !replay.Played
+            ? (0, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"replay: stopped at step {replay.StepsFed} of {replay.Recording.Steps.Count}"))
+            : replay.Compare();
+        output.WriteLine(line);
+        world.Dispose();
+        return code;
     }
 
     static int RunHeadless(HeadlessHost host, CommandLine options)
@@ -277,9 +371,10 @@ public static class Program
     }
 
     /// <summary>A run from the main menu; with a level, straight on into that level of the gameplay scene.</summary>
-    static World StartWorld(Preferences preferences, int? level, BackendClient profile, IAudioOutput? output = null)
+    static World StartWorld(Preferences preferences, int? level, BackendClient profile, string? nights, IAudioOutput? output = null)
     {
         var world = GameSession.Start(preferences, output, profile: profile);
+        if (nights is not null) NightRecorder.Attach(world, nights);
         if (level is { } selected)
         {
             GameManager.Instance!.SelectedLevel = selected;

@@ -149,6 +149,9 @@ public sealed class MonetizationManager : Component
         else RequestRewardBasedVideo();
     }
 
+    /// <summary>Whether <see cref="ShowRewardedVideoMediation"/> has a video to show now, from either network.</summary>
+    public bool RewardedVideoReady => SecondaryAds.IsReady(RewardedPlacementId) || (rewardBasedVideoAd is not null && rewardBasedVideoAd.IsLoaded());
+
     public void ShowRewardedVideoMediation()
     {
         if (SecondaryAds.IsReady(RewardedPlacementId))

@@ -73,5 +73,17 @@ public sealed class GameData
         }
     }
 
+    /// <summary>Takes every value of another record, in place: those who hold this record see the other's values.</summary>
+    public void TakeValuesOf(GameData other)
+    {
+        LevelCompleted = other.LevelCompleted;
+        TotalScores = other.TotalScores;
+        Coins = other.Coins;
+        Cash = other.Cash;
+        PlayerName = other.PlayerName;
+        SetPlayerName = other.SetPlayerName;
+        RemoveAds = other.RemoveAds;
+    }
+
     public override string ToString() => $"{name} ({nameof(GameData)})";
 }

@@ -25,8 +25,7 @@ public static class InteractionHud
     public const int DefaultRayLength = 4;
 
     static readonly Vector2 ContextButtonSize = new(250, 64);
-    static readonly Vector2 RightSide = new(1f, 0.5f);
-    const float ContextColumnX = -160f;
+    static readonly Vector2 TopRight = new(1f, 1f);
 
     static readonly (string Name, string Picture, string Caption)[] Entries =
     {
@@ -90,8 +89,11 @@ public static class InteractionHud
         var inventoryButton = UiFactory.Button(hudRoot, "InventoryButton", "", new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 56), view.OnInventoryButtonClick, 24);
         inventoryButton.PlayControl = true;
 
+        var column = holder.AddComponent<ContextColumn>();
+        column.Below = hudRoot.Find("CashStrip")?.GameObject.GetComponent<UiRect>();
+        column.Buttons = [door, grab, use, proximity, hide, leave];
         if (hudRoot.GameObject.GetComponent<HudTextSize>() is { } textSize)
-            foreach (var button in new[] { door, grab, use, proximity, inventoryButton }) textSize.Add(button.GameObject);
+            foreach (var button in new[] { door, grab, use, proximity, hide, leave, inventoryButton }) textSize.Add(button.GameObject);
 
         var keys = holder.AddComponent<ButtonKeys>()
             .Bind(door, GameAction.OpenDoor, "OPEN / CLOSE")
@@ -106,11 +108,14 @@ public static class InteractionHud
         return new InteractionHudParts(look, player, inventory, keys, crosshair, door, grab, use, proximity, hide, leave, inventoryButton, pannel);
     }
 
-    /// <summary>A context button of the right-hand column, hidden until there is something to do; its key binding writes its label.</summary>
+    /// <summary>
+    /// A context button of the right-hand column, hidden until there is something to do; its key binding writes its
+    /// label, and the column (<see cref="ContextColumn"/>) places it while it shows.
+    /// </summary>
     static Button ContextButton(Transform hudRoot, string name, int row, Action onClick)
     {
-        var position = new Vector2(ContextColumnX, 120f - row * (ContextButtonSize.Y + 16f));
-        var button = UiFactory.Button(hudRoot, name, "", RightSide, position, ContextButtonSize, onClick, 26);
+        var position = new Vector2(ContextColumn.X, -124f - row * (ContextButtonSize.Y + ContextColumn.Gap) - ContextButtonSize.Y / 2);
+        var button = UiFactory.Button(hudRoot, name, "", TopRight, position, ContextButtonSize, onClick, 26);
         button.PlayControl = true;
         button.GameObject.SetActive(false);
         return button;

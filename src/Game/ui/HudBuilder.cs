@@ -203,6 +203,7 @@ public static class HudBuilder
         handler.RestartBtn = FillButton(box.Transform, "RestartBtn", "RETRY", 0, ui.OnRestartLevel);
         handler.NextLevelBtn = FillButton(box.Transform, "NextLevelBtn", "NEXT", 210, ui.OnNextLevel);
         panel.AddComponent<ShownBinding>().OnShown.AddListener(handler.AppearBtns);
+        WatchReplayButton(panel, box.Transform, 150);
         ui.LevelCompletePannel = panel;
     }
 
@@ -218,6 +219,7 @@ public static class HudBuilder
         (handler.StatsPannel, handler.Score, handler.ScoreText, handler.Cash, handler.CashText) = stats;
         handler.MainMenuBtn = FillButton(box.Transform, "MainMenuBtn", "MENU", -115, () => ui.OnMainMenuButtonClick(SceneNames.MainMenu));
         handler.RestartBtn = FillButton(box.Transform, "RestartBtn", "RETRY", 115, ui.OnRestartLevel);
+        WatchReplayButton(panel, box.Transform, 127);
         ui.LevelFailedPannel = panel;
         ui.FailReasonText = reason;
     }
@@ -237,6 +239,15 @@ public static class HudBuilder
         view.ScoreText = scoreText;
         view.CashText = cashText;
         return (stats.GameObject, score.GameObject, scoreText.GameObject, cash.GameObject, cashText.GameObject);
+    }
+
+    /// <summary>"Watch replay" over an outcome panel's buttons, shown once the night has been recorded.</summary>
+    static void WatchReplayButton(GameObject panel, Transform box, float y)
+    {
+        var offer = panel.AddComponent<WatchReplayOffer>();
+        var button = UiFactory.Button(box, "WatchReplayBtn", "WATCH REPLAY", Bottom, new Vector2(0, y), new Vector2(250, 44), offer.WatchReplayBtnClick, 20);
+        button.GameObject.SetActive(false);
+        offer.Button = button.GameObject;
     }
 
     /// <summary>An outcome button whose image fills in when the panel shows.</summary>
@@ -260,6 +271,10 @@ public static class HudBuilder
             button.Transform.LocalScale = Vector3.Zero;
             button.GameObject.SetActive(false);
         }
+        var noVideo = UiFactory.Label(box.Transform, "NoVideoText", WatchVideoHandler.NoVideoYet, Center, new Vector2(0, -118), new Vector2(700, 36), 22);
+        noVideo.Color = new Color(1f, 0.8f, 0.5f);
+        noVideo.GameObject.SetActive(false);
+        handler.NoVideoText = noVideo.GameObject;
         handler.WatchVideoBtn = watch.GameObject;
         handler.NoThanksBtn = noThanks.GameObject;
         handler.WatchVideoPannel = panel;

@@ -92,7 +92,8 @@ public static class SettingsScreen
 
     static Transform Card(Transform box, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var card = UiFactory.Image(box, name, anchor, position, size, UiFactory.PanelColor with { A = 0.97f }, "panel");
+        // Solid, so the pause panel's buttons beneath never read through the rows.
+        var card = UiFactory.Image(box, name, anchor, position, size, UiFactory.PanelColor with { A = 1f }, "panel");
         card.CornerRadius = 0.03f;
         card.Outline = new Color(0.45f, 0.08f, 0.08f, 1f);
         return card.Transform;

@@ -9,15 +9,31 @@ public sealed record SoundCue(string ClipPrefix, string Caption, bool Placed);
 /// <summary>
 /// Captions for the sounds a player must not miss: footsteps nearby and where they come from, the monster's
 /// breathing, a door, the alarm, the cry. Off unless the captions setting is on; a change of the setting shows or
-/// hides them at once. A caption stays a moment after its sound has stopped, so it can be read; the three most
-/// recent show, each once, with the direction and distance of the loudest voice of that sound.
+/// hides them at once. A caption stays a moment after its sound has stopped, so it can be read; the most recent
+/// show, each once, with the direction and distance of the loudest voice of that sound, as many as three lines
+/// hold (a caption too long for one line at a large text size takes two).
 /// </summary>
 public sealed class SoundCaptions : Component
 {
     public const int MaxLines = 3;
     public const float LineHeight = 36f;
     public const float BoxMargin = 8f;
+    public const float FontSize = 26f;
     public const float HoldSeconds = 2f;
+
+    /// <summary>Where the box's bottom edge stands above the screen's, at the normal text size.</summary>
+    public const float BoxBottom = 20f;
+
+    /// <summary>
+    /// How far in from the screen's sides the HUD's bottom corners reach: the noise meter and the skip prompt at the
+    /// left, the loot button at the right, which grows with the text size. The box stays between them.
+    /// </summary>
+    public const float LeftCornerReach = 280f;
+    public const float RightCornerReach = 205f;
+    const float CornerGap = 10f;
+
+    /// <summary>A glyph's width as a share of the font size, a little over the face's average so a line never falls short.</summary>
+    const float GlyphWidth = 0.5f;
 
     /// <summary>Quieter than this a sound goes uncaptioned: a player would barely hear it.</summary>
     public const float AudibleGain = 0.01f;
@@ -91,24 +107,49 @@ public sealed class SoundCaptions : Component
         }
     }
 
-    /// <summary>The newest captions at the bottom; the box grows upwards to hold just the lines shown.</summary>
+    /// <summary>The box's width at a text size: centred, clear of the bottom corners' widgets.</summary>
+    public static float BoxWidth(float scale) => 2f * (MathF.Min(640f - LeftCornerReach, 640f - RightCornerReach * scale) - CornerGap);
+
+    /// <summary>How many lines the caption takes in the box at that text size.</summary>
+    public static int LinesOf(string caption, float scale)
+    {
+        float inner = BoxWidth(scale) - 2 * BoxMargin * scale;
+        return Math.Max(1, (int)MathF.Ceiling(caption.Length * GlyphWidth * FontSize * scale / inner));
+    }
+
+    /// <summary>
+    /// The newest captions at the bottom, as many as three lines hold; the box grows upwards to hold just the lines
+    /// shown, and everything in it grows with the HUD's text size.
+    /// </summary>
     void Show()
     {
-        int first = Math.Max(0, heard.Count - MaxLines);
-        int shown = heard.Count - first;
+        float scale = HudTextSize.Scale;
+        int first = heard.Count, used = 0;
+        while (first > 0 && used + LinesOf(heard[first - 1].Line, scale) <= MaxLines)
+            used += LinesOf(heard[--first].Line, scale);
+        float width = BoxWidth(scale), margin = BoxMargin * scale, top = margin;
         for (int i = 0; i < Lines.Length; i++)
         {
             int index = first + i;
             var line = index < heard.Count ? heard[index].Line : "";
-            if (Lines[i].Content != line) Lines[i].Content = line;
+            var text = Lines[i];
+            if (text.Content != line) text.Content = line;
+            text.FontSize = FontSize * scale;
+            float height = (line.Length > 0 ? LinesOf(line, scale) : 1) * LineHeight * scale;
+            Place(text.GameObject, new Vector2(0, -top - height / 2), new Vector2(width - 2 * margin, height));
+            if (line.Length > 0) top += height;
         }
-        if (Box!.GetComponent<UiRect>() is { } rect)
-        {
-            var size = rect.SizeDelta with { Y = BoxMargin * 2 + LineHeight * shown };
-            if (rect.SizeDelta != size) rect.SizeDelta = size;
-        }
-        bool any = shown > 0;
-        if (Box.ActiveSelf != any) Box.SetActive(any);
+        var box = Box!;
+        Place(box, new Vector2(0, BoxBottom * scale), new Vector2(width, used > 0 ? top + margin : 0));
+        bool any = used > 0;
+        if (box.ActiveSelf != any) box.SetActive(any);
+    }
+
+    static void Place(GameObject widget, Vector2 position, Vector2 size)
+    {
+        var rect = widget.GetComponent<UiRect>()!;
+        if (rect.AnchoredPosition != position) rect.AnchoredPosition = position;
+        if (rect.SizeDelta != size) rect.SizeDelta = size;
     }
 
     public static SoundCue? CueOf(string clipName)
@@ -128,25 +169,27 @@ public sealed class SoundCaptions : Component
     }
 }
 
-/// <summary>The captions' canvas "Captions", above everything else so a caption reads even over the fade to black.</summary>
+/// <summary>
+/// The captions' canvas "Captions": over the HUD and the fade to black, so a caption reads even then, and under the
+/// panels (sort 20: pause, its settings screen, the outcomes), which are drawn whole over the play they stop.
+/// </summary>
 public static class CaptionsBuilder
 {
     public static SoundCaptions Build()
     {
         const float lineHeight = SoundCaptions.LineHeight, margin = SoundCaptions.BoxMargin;
-        var canvas = UiFactory.CanvasObject("Captions", 60);
+        float width = SoundCaptions.BoxWidth(1f);
+        var canvas = UiFactory.CanvasObject("Captions", 17);
         var captions = canvas.AddComponent<SoundCaptions>();
-        var box = UiFactory.Image(canvas.Transform, "CaptionBox", new Vector2(0.5f, 0f), new Vector2(0, 40f),
-            new Vector2(880f, margin * 2 + lineHeight * SoundCaptions.MaxLines), new Color(0f, 0f, 0f, 0.7f), "panel");
+        var box = UiFactory.Image(canvas.Transform, "CaptionBox", new Vector2(0.5f, 0f), new Vector2(0, SoundCaptions.BoxBottom),
+            new Vector2(width, margin * 2 + lineHeight * SoundCaptions.MaxLines), new Color(0f, 0f, 0f, 0.7f), "panel");
         box.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0f);
         box.BlocksPointer = false;
         captions.Box = box.GameObject;
+        // Captions are HUD text: the box lays its lines out at the HUD's text size (Show), within the bottom corners.
         captions.Lines = Enumerable.Range(0, SoundCaptions.MaxLines)
-            .Select(i => UiFactory.Label(box.Transform, $"Line{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(0, -margin - lineHeight * (i + 0.5f)), new Vector2(860f, lineHeight), 26))
+            .Select(i => UiFactory.Label(box.Transform, $"Line{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(0, -margin - lineHeight * (i + 0.5f)), new Vector2(width - 2 * margin, lineHeight), SoundCaptions.FontSize))
             .ToArray();
-        // Captions are HUD text: they grow with its size setting, in height only, so the skip prompt beside them stays clear.
-        var size = canvas.AddComponent<HudTextSize>().Add(box.GameObject, 880f);
-        foreach (var line in captions.Lines) size.Add(line.GameObject, 860f);
         box.GameObject.SetActive(false);
         return captions;
     }

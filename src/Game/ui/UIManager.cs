@@ -222,7 +222,10 @@ public sealed class UIManager : Component
     public void watchRewardedVideo()
     {
         PlayButtonClip();
-        MonetizationManager.instance?.ShowRewardedVideoMediation();
+        var ads = MonetizationManager.instance;
+        bool ready = ads?.RewardedVideoReady ?? false;
+        ads?.ShowRewardedVideoMediation();
+        WatchVideoPannel?.GetComponent<WatchVideoHandler>()?.ShowNoVideoYet(!ready);
     }
 
     /// <summary>A video watched to its end while the offer is open keeps the level going, as the offer promised.</summary>

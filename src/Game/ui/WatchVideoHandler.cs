@@ -10,7 +10,19 @@ public sealed class WatchVideoHandler : Component
     public GameObject? NoThanksBtn;
     public GameObject? WatchVideoPannel;
 
-    public void RewardVideoOpener() => StartRoutine(OpenButtons());
+    /// <summary>The line under the watch button that says no video is ready when a press found none to show.</summary>
+    public GameObject? NoVideoText;
+
+    public const string NoVideoYet = "No video is ready yet. Try again in a moment.";
+
+    public void RewardVideoOpener()
+    {
+        ShowNoVideoYet(false);
+        StartRoutine(OpenButtons());
+    }
+
+    /// <summary>Says, or stops saying, that the watch button found no video to show.</summary>
+    public void ShowNoVideoYet(bool show) => NoVideoText?.SetActive(show);
 
     IEnumerator OpenButtons()
     {

@@ -201,6 +201,40 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_modal_overlay_holds_every_other_voice_silent_where_it_is_and_lets_it_go_on_from_there()
+    {
+        var (world, host, output, source) = Recorded();
+        using (world)
+        {
+            var overlay = new GameObject("Overlay").AddComponent<Canvas>();
+            overlay.Modal = true;
+            var box = new GameObject("Box", overlay.Transform).AddComponent<UiRect>();
+            box.SizeDelta = new Vector2(200, 100);
+            box.GameObject.AddComponent<Image>();
+            overlay.GameObject.SetActive(false);
+            // A rising ramp: the value heard says how far into the clip the voice is.
+            const float seconds = 2f;
+            source.Clip = new AudioClip("ramp", Enumerable.Range(0, (int)(seconds * Rate)).Select(i => i / (seconds * Rate)).ToArray(), (int)Rate);
+            source.Play();
+            host.RunFrames(30);
+            float before = output.Recorded[^2];
+            overlay.GameObject.SetActive(true);
+            host.RunFrames(90);
+            // The last second under the overlay is silence.
+            Assert.All(output.Recorded.Skip(output.Recorded.Count - AudioMixer.SampleRate * 2), s => Assert.Equal(0f, s));
+            Assert.Equal(0f, source.Heard!.Value.Gain);
+            overlay.GameObject.SetActive(false);
+            host.RunFrames(10);
+            // Back from about where it was held (its fade and these frames took it a little further), not 1.5 s on.
+            Assert.InRange(output.Recorded[^2], before, before + 0.25f);
+            host.RunFrames(60);
+            Assert.True(source.IsPlaying, "the held second puts the clip's end off");
+            host.RunFrames(60);
+            Assert.False(source.IsPlaying);
+        }
+    }
+
+    [Fact]
     public void A_new_main_clip_crosses_over_the_old_one()
     {
         var (world, host, output, source) = Recorded(crossfade: 1f);

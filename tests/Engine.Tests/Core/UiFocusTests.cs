@@ -197,6 +197,38 @@ public class UiFocusTests
         }
     }
 
+    /// <summary>Notes every press key it sees go down, as a game's own key handling would.</summary>
+    sealed class KeyWatcher : Component
+    {
+        public readonly List<string> Seen = new();
+
+        public override void Update()
+        {
+            foreach (var key in new[] { Key.Enter, Key.Space })
+                if (Input.GetKeyDown(key)) Seen.Add(key.ToString());
+            if (World.Require.Input.GetPadDown(GamepadButton.South)) Seen.Add(nameof(GamepadButton.South));
+        }
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("South")]
+    public void The_key_that_presses_the_focused_widget_reaches_nothing_else(string pressedBy)
+    {
+        var (run, menu) = Build();
+        using (run)
+        {
+            var watcher = new GameObject("Watcher").AddComponent<KeyWatcher>();
+            Tap(run, Key.Down);
+            Assert.Equal("Play", FocusedName(run));
+            if (pressedBy == nameof(GamepadButton.South)) Pad(run, GamepadButton.South);
+            else Tap(run, Enum.Parse<Key>(pressedBy));
+            Assert.Equal(new[] { "Play" }, menu.Presses);
+            Assert.Empty(watcher.Seen);
+        }
+    }
+
     [Fact]
     public void Moving_the_mouse_hides_the_focus_and_a_locked_pointer_drops_it()
     {

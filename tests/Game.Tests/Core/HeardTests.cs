@@ -137,18 +137,25 @@ public class HeardTests
         Assert.Empty(Started(level.Run, "typewriter", before));
     }
 
-    [Fact]
-    public void Captions_show_only_with_the_setting_and_say_what_is_heard_and_from_where()
+    /// <summary>Level 1 in play with the monster placed directly, close behind the player, and held there: it walks on the spot.</summary>
+    static LevelRun MonsterHeldBehindThePlayer(string textSize = "100")
     {
-        using var level = new LevelRun(1);
+        var level = new LevelRun(1);
+        GameSettings.HudTextSize.Write(level.Run.Preferences, textSize);
         level.UntilPlay();
-        // The monster placed directly, close behind the player, and held there: it walks on the spot.
         level.Player.Transform.Position = new Vector3(-10f, 0.05f, -8f);
         level.Player.Transform.Rotation = Rotations.LookRotation(Vector3.UnitZ);
         var monster = level.Find("/Enemy");
         monster.GetComponent<EnemyScript>()!.Enabled = false;
         monster.GetComponent<NavAgent>()!.Enabled = false;
         monster.Transform.Position = new Vector3(-11f, 0f, -12f);
+        return level;
+    }
+
+    [Fact]
+    public void Captions_show_only_with_the_setting_and_say_what_is_heard_and_from_where()
+    {
+        using var level = MonsterHeldBehindThePlayer();
         level.Frames(5);
         var box = level.Find("/Captions/CaptionBox");
         Assert.False(box.ActiveSelf);
@@ -162,6 +169,58 @@ public class HeardTests
         GameSettings.Captions.Write(false);
         level.Frames(1);
         Assert.False(box.ActiveSelf);
+    }
+
+    [Fact]
+    public void Captions_are_drawn_under_the_pause_panel_and_the_settings_screen_over_it()
+    {
+        using var level = MonsterHeldBehindThePlayer();
+        GameSettings.Captions.Write(true);
+        level.Frames(5);
+        UIManager.Instance!.OnGamePausePannelShow();
+        level.Seconds(1.5f);
+        level.Find("/Panels/PausePannel/SettingsScreen").GetComponent<SettingsScreenHandler>()!.Open();
+        level.Seconds(1f);
+
+        Assert.True(level.Find("/Captions/CaptionBox").ActiveInHierarchy);
+        var order = level.Run.World.Ui.Layout(level.Run.World).Select(c => c.Canvas.GameObject.Name).ToList();
+        Assert.True(order.IndexOf("Captions") < order.IndexOf("Panels"), "the captions are drawn over the pause panel and its settings screen: " + string.Join(", ", order));
+    }
+
+    /// <summary>
+    /// The bottom of the HUD at every text size, with captions wrapping, the noise meter, a door and a thing looked at
+    /// one after the other and a valuable in reach: nothing is drawn over anything else, every caption lies inside its
+    /// box, and the box leaves the crosshair clear.
+    /// </summary>
+    [Theory]
+    [InlineData("100")]
+    [InlineData("125")]
+    [InlineData("150")]
+    public void The_captions_and_the_hud_s_buttons_never_meet_at_any_text_size(string size)
+    {
+        using var level = MonsterHeldBehindThePlayer(size);
+        level.Find("/vUi/Interaction").GetComponent<ChangeDot>()!.Enabled = false;
+        level.Player.GetComponent<PlayerManager>()!.Enabled = false;
+        string[] shown = ["/vUi/NoiseMeter", "/vUi/GeneralDoorButton", "/vUi/GrabButton", "/vUi/ProximityGrabButton"];
+        foreach (var path in shown) level.Find(path).SetActive(true);
+        GameSettings.Captions.Write(true);
+        level.Frames(3);
+
+        var layout = level.Run.World.Ui.Layout(level.Run.World).SelectMany(c => c.Widgets).ToDictionary(w => w.Widget, w => w.Rect);
+        ScreenRect At(string path) => layout[level.Find(path)];
+        var box = At("/Captions/CaptionBox");
+        var lines = Enumerable.Range(1, SoundCaptions.MaxLines).Select(i => level.Find($"/Captions/CaptionBox/Line{i}"))
+            .Where(line => line.GetComponent<Text>()!.Content.Length > 0).ToList();
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            var rect = layout[line];
+            Assert.True(rect.Intersect(box) == rect, $"{line.Name} {rect} runs out of its box {box}");
+        }
+        string[] apart = [.. shown, "/Captions/CaptionBox", "/vUi/InventoryButton", "/vUi/CashStrip", "/vUi/TimerStrip", "/vUi/Crosshair"];
+        foreach (var (first, i) in apart.Select((path, i) => (path, i)))
+            foreach (var second in apart.Skip(i + 1))
+                Assert.True(At(first).Intersect(At(second)).IsEmpty, $"{first} {At(first)} meets {second} {At(second)}");
     }
 
     [Theory]

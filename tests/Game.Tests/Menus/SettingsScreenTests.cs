@@ -71,6 +71,17 @@ public sealed class SettingsScreenTests : IDisposable
         }
     }
 
+    /// <summary>The screen lies over the menu or the pause panel: its cards are solid, so nothing beneath reads through its rows.</summary>
+    [Theory]
+    [InlineData("Main")]
+    [InlineData("Help")]
+    public void The_screen_s_cards_hide_what_lies_beneath_them(string card)
+    {
+        using var run = new TestWorld();
+        run.Frames(2);
+        Assert.Equal(1f, run.Find(ScreenPath + "/Box/" + card).GetComponent<Image>()!.Color.A);
+    }
+
     /// <summary>A value stored by hand that is of the wrong kind, or out of the range, is never used: the default is, with one warning.</summary>
     [Fact]
     public void Every_setting_refuses_a_stored_value_of_the_wrong_kind_or_out_of_range()
