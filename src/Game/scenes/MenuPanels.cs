@@ -261,7 +261,8 @@ public static class MenuPanels
     /// <summary>The tutorial: five pages, each with its own picture, paged by the side buttons; close starts it again at the first page.</summary>
     static GameObject BuildTutorial(Transform root, MenuBackKey backKey)
     {
-        var (panel, box) = Panel(root, "TutorialPannel", new Vector2(680, 600));
+        // 640 wide: its right edge stays left of the medium rectangle at the bottom right.
+        var (panel, box) = Panel(root, "TutorialPannel", new Vector2(640, 600));
         var contents = panel.AddComponent<TutorialPannelHandler>();
         var screens = UiFactory.Stretch(box.Transform, "TutorialScreens");
         contents.TutorialPannel = panel;

@@ -201,4 +201,28 @@ public sealed class MenuPanelTests
         }
         Assert.True(run.Find("/Canvas/NameText").GetComponent<Text>()!.ShrinkToFit);
     }
+
+    /// <summary>Every menu panel, opened by its button with the banners showing, lies clear of the banner and of the medium rectangle.</summary>
+    [Theory]
+    [InlineData("/Canvas/TutorialButton", "/Canvas/TutorialPannel/Box")]
+    [InlineData("/Canvas/StoreButton", "/Canvas/StorePannel/Box")]
+    [InlineData("/Canvas/InfoButton", "/Canvas/InfoPannel/Box")]
+    [InlineData("/Canvas/ShareButton", "/Canvas/AboutPannel/Box")]
+    [InlineData("/Canvas/ChangeNameButton", "/Canvas/ChangeNamePannel/Box")]
+    public void A_menu_panel_keeps_clear_of_the_ads(string button, string box)
+    {
+        using var run = new TestWorld(houseAds: true);
+        GameSettings.AdsFillRate.TryOverrideForRun(run.Preferences, "1", out _);
+        run.Frames(2);
+        run.Seconds(1.5f);
+        run.Find(button).GetComponent<Button>()!.Press();
+        run.Seconds(2f);
+        var layout = run.World.Ui.Layout(run.World).SelectMany(c => c.Widgets).ToDictionary(w => w.Widget, w => w.Rect);
+        var panel = layout[run.Find(box)];
+        foreach (var ad in new[] { "/Ads/Banners/SmartBanner", "/Ads/Banners/MediumRectangle" })
+        {
+            var shown = layout[run.Find(ad)];
+            Assert.True(panel.Intersect(shown).IsEmpty, $"{box} {panel} runs under {ad} {shown}");
+        }
+    }
 }
