@@ -30,6 +30,7 @@ public sealed class DeviceInput
     };
 
     bool cursorLocked;
+    readonly HashSet<KeyboardKey> tapped = new();
 
     static Dictionary<Key, KeyboardKey> BuildKeys()
     {
@@ -96,7 +97,11 @@ public sealed class DeviceInput
 
     public void Read(InputState input)
     {
-        foreach (var (key, raylibKey) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        // A key pressed and let go between two frames (a quick tap at a low frame rate, or during a long frame)
+        // reads as down for this one frame: the device's queue of presses still has it when its state is up again.
+        tapped.Clear();
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)pressed);
+        foreach (var (key, raylibKey) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylibKey) || tapped.Contains(raylibKey));
         foreach (var (key, button) in MouseKeys) input.SetKey(key, Raylib.IsMouseButtonDown(button));
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch <= char.MaxValue) input.Type((char)ch);
