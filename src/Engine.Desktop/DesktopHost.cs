@@ -106,20 +106,40 @@ public static class DesktopHost
     /// <summary>
     /// Opens the window; false when there is no display to open it on. Called before the world is built, so a
     /// machine without a desktop is told so at once; <see cref="Run"/> opens it itself when it is not open yet.
+    /// A hidden window already has its drawing context; <see cref="Run"/> gives it its icons and shows it.
+    /// <paramref name="whenDisplayFound"/> runs once there is known to be a display, before the window is made:
+    /// making it takes a tenth of a second, which the caller can spend on other cores.
     /// </summary>
-    public static bool TryOpenWindow(DesktopOptions options)
+    public static bool TryOpenWindow(DesktopOptions options, bool hidden = false, Action? whenDisplayFound = null)
     {
         if (Raylib.IsWindowReady()) return true;
         return DisplayCheck.WithDisplay(() =>
         {
+            whenDisplayFound?.Invoke();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady()) return false;
             IconFiles.SetOnWindow(options.Icons);
             Raylib.SetExitKey(KeyboardKey.Null);
             return true;
         });
+    }
+
+    /// <summary>
+    /// Closes a window left open by <see cref="DesktopOptions.KeepWindowOpen"/>, or one opened by <see cref="TryOpenWindow"/>
+    /// that is not to be run after all, with the renderers made for it.
+    /// </summary>
+    public static void CloseWindow()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        if (preparedRenderers is { } renderers)
+        {
+            renderers.Scene.Dispose();
+            renderers.Ui.Dispose();
+            preparedRenderers = null;
+        }
+        Raylib.CloseWindow();
     }
 
     public const string NoDisplayMessage = "no display found: run on a desktop or use --headless";
@@ -137,20 +157,47 @@ public static class DesktopHost
         preparedGlyphs ??= FontSet.StartRasterising();
     }
 
-    public static DesktopRunStats Run(World world, DesktopOptions options)
+    static (SceneRenderer Scene, UiRenderer Ui)? preparedRenderers;
+
+    /// <summary>
+    /// Makes the open window's renderers (uploads the textures and the fonts, loads the programs) before
+    /// <see cref="Run"/>, while the caller still waits on work of its own; <see cref="Run"/> makes them itself otherwise.
+    /// </summary>
+    public static void PrepareRenderers()
     {
+        if (preparedRenderers is not null || !Raylib.IsWindowReady()) return;
         PrepareInBackground();
         var (textures, glyphs) = (preparedTextures!, preparedGlyphs!);
         // The textures' pixels serve every window; the glyphs go to this window's fonts, so the next one rasterises its own.
         preparedGlyphs = null;
+        preparedRenderers = (new SceneRenderer(textures), new UiRenderer(glyphs));
+    }
+
+    /// <summary>The renderers made for the open window, which from now on belong to the caller.</summary>
+    static (SceneRenderer Scene, UiRenderer Ui) TakeRenderers()
+    {
+        PrepareRenderers();
+        var renderers = preparedRenderers!.Value;
+        preparedRenderers = null;
+        return renderers;
+    }
+
+    public static DesktopRunStats Run(World world, DesktopOptions options)
+    {
         if (!TryOpenWindow(options)) throw new InvalidOperationException(NoDisplayMessage);
+        var (sceneRenderer, uiRenderer) = TakeRenderers();
+        if (Raylib.IsWindowHidden())
+        {
+            IconFiles.SetOnWindow(options.Icons);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         var pacer = new FramePacer(FrameCap(world, options));
         var window = new WindowKeeper();
         var devices = new DeviceInput();
         var screenshots = new Screenshots(options);
         DesktopRunStats stats;
-        using (var scene = new SceneRenderer(textures))
-        using (var ui = new UiRenderer(glyphs))
+        using (var scene = sceneRenderer)
+        using (var ui = uiRenderer)
         {
             float clock = 0;
             float owed = 0;
@@ -234,12 +281,6 @@ public static class DesktopHost
 
     /// <summary>The player has asked the window to close (its close button, or the desktop's own key for it).</summary>
     public static bool CloseRequested => Raylib.IsWindowReady() && Raylib.WindowShouldClose();
-
-    /// <summary>Closes a window left open by <see cref="DesktopOptions.KeepWindowOpen"/>.</summary>
-    public static void CloseWindow()
-    {
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-    }
 
     /// <summary>How long the process took to show its first frame, from its start: the figure a player waits on.</summary>
     static void NoteFirstFrame()

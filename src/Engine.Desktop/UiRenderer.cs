@@ -154,6 +154,11 @@ sealed class UiRenderer : IDisposable
             colour = ToRaylib(Multiply(text.Color, button.DisabledTint));
         float size = MathF.Max(text.FontSize * scale, 1f);
         var lines = Wrap(text.Content, area.Width, size, text.Bold);
+        while (text.ShrinkToFit && size > SmallestFittedSize && !Fits(lines, area, size, text.Bold))
+        {
+            size = MathF.Max(SmallestFittedSize, size * 0.92f);
+            lines = Wrap(text.Content, area.Width, size, text.Bold);
+        }
         float lineHeight = size * 1.15f;
         float spare = area.Height - lineHeight * lines.Count;
         float y = area.Y + text.Vertical switch { VerticalAlign.Top => 0, VerticalAlign.Bottom => spare, _ => spare / 2 } + (lineHeight - size) / 2;
@@ -174,6 +179,11 @@ sealed class UiRenderer : IDisposable
             y += lineHeight;
         }
     }
+
+    const float SmallestFittedSize = 8f;
+
+    bool Fits(List<string> lines, Rectangle area, float size, bool bold) =>
+        lines.Count * size * 1.15f <= area.Height + 0.5f && lines.All(line => fonts.Measure(line, size, bold).X <= area.Width + 0.5f);
 
     /// <summary>The value widgets over their button's picture: a slider's track and knob, a switch, a choice between arrows, a key.</summary>
     void DrawValue(GameObject widget, Rectangle area, float scale)

@@ -79,6 +79,9 @@ public sealed class Text : Graphic
     public VerticalAlign Vertical { get; set; } = VerticalAlign.Middle;
     public bool Bold { get; set; }
 
+    /// <summary>The host draws the text smaller where it would run out of its box (a long name), never larger.</summary>
+    public bool ShrinkToFit { get; set; }
+
     public Text() => BlocksPointer = false;
 }
 

@@ -26,15 +26,19 @@ public static class Program
             Console.WriteLine(GameVersion.Line);
             return 0;
         }
-        // The window's textures and fonts are made on other cores while the game sets itself up.
+        // What needs nothing of this run's store starts at once on other cores: the window's icons, textures and
+        // fonts, and the reading and checking of every level file.
+        var icons = options.Headless ? null : GameIcon.StartPainting();
         if (!options.Headless) DesktopHost.PrepareInBackground();
         if (options.LevelsFolder is { } levels) LevelFile.UseFolder(levels);
-        if (LevelFilesProblem(options) is { } broken)
+        var levelCheck = Task.Factory.StartNew(() => LevelFilesProblem(options), TaskCreationOptions.LongRunning);
+        bool LevelFilesRefused()
         {
+            if (levelCheck.GetAwaiter().GetResult() is not { } broken) return false;
             Console.Error.WriteLine(broken);
-            return 2;
+            return true;
         }
-        if (options.Replay is { } replayFile) return PlayReplay(options, replayFile);
+        if (options.Replay is { } replayFile) return LevelFilesRefused() ? 2 : PlayReplay(options, replayFile);
         // A walkthrough wins levels: unless told otherwise it plays on a fresh temporary store, so the
         // player's own progress stays as it was, and it prints only its own lines.
         var temporary = options.Walkthrough is not null && options.DataDir is null ? TemporaryFolder() : null;
@@ -55,22 +59,32 @@ public static class Program
         // Without a folder the store still knows its file: every save says on screen why it cannot be made.
         var preferences = folder is not null ? Preferences.Open(Path.Combine(folder, "preferences.json")) : Preferences.InMemory();
         foreach (var (setting, value) in options.RunSettings) setting.TryOverrideForRun(preferences, value, out _);
-        // The window opens at the size the player chose; the host then brings it to the chosen mode.
-        var size = DisplaySize.TryParse(GameSettings.Resolution.Read(preferences), out var chosen) ? chosen : new DisplaySize(options.Window.Width, options.Window.Height);
-        var window = options.Headless ? options.Window : options.Window with { Icons = GameIcon.PaintAll(), Width = size.Width, Height = size.Height };
-        if (!options.Headless && !DesktopHost.TryOpenWindow(window))
+        // A level maker's files, and every file of a run without a window, pass before the log or the world is
+        // begun, so a broken one ends the run with its line alone. The game's own files, which the tests of every
+        // build check, are checked again while the window opens and the menu is built, and hold back its showing.
+        if ((options.Headless || options.LevelsFolder is not null) && LevelFilesRefused())
         {
-            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            temporary?.Delete(recursive: true);
             return 2;
         }
         var logPath = folder is not null ? Path.Combine(folder, "nightprowl.log") : null;
-        var fileSink = folderUsable && logPath is not null ? OpenLogFile(logPath) : null;
-        if (fileSink is not null) Log.AddSink(fileSink);
-        Log.Info(GameVersion.Line);
+        TextLogSink? fileSink = null;
+        void BeginLog()
+        {
+            fileSink = folderUsable && logPath is not null ? OpenLogFile(logPath) : null;
+            if (fileSink is not null) Log.AddSink(fileSink);
+            Log.Info(GameVersion.Line);
+        }
         int code = 1;
         try
         {
-            code = Run(options, window, preferences, folderUsable ? folder : null);
+            var dataFolder = folderUsable ? folder : null;
+            if (options.Headless)
+            {
+                BeginLog();
+                code = RunHeadless(options, preferences, dataFolder);
+            }
+            else code = RunInWindow(options, preferences, dataFolder, BeginLog, levelCheck, icons!);
             return code;
         }
         finally
@@ -149,32 +163,67 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine options, DesktopOptions window, Preferences preferences, string? dataFolder)
+    static int RunHeadless(CommandLine options, Preferences preferences, string? dataFolder)
     {
         using var profile = ProfileConnection.Open(preferences, dataFolder);
         // A walkthrough's nights are recorded, as a player's are; a script's are not.
-        var nights = options.Walkthrough is not null || !options.Headless ? dataFolder : null;
-        if (options.Headless)
+        var nights = options.Walkthrough is not null ? dataFolder : null;
+        var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
+        int result;
+        using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, nights, recording)))
+            result = RunHeadless(host, options);
+        if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
+        return result;
+    }
+
+    /// <summary>
+    /// The window opens hidden on this thread while the log is begun and the world built on another (the world
+    /// is this thread's again before its first frame); it shows once both are ready and every level file has
+    /// passed. A machine without a display is told so before either is begun.
+    /// </summary>
+    static int RunInWindow(CommandLine options, Preferences preferences, string? dataFolder, Action beginLog, Task<string?> levelCheck, Task<IReadOnlyList<IconImage>> icons)
+    {
+        // The window opens at the size the player chose; the host then brings it to the chosen mode.
+        var size = DisplaySize.TryParse(GameSettings.Resolution.Read(preferences), out var chosen) ? chosen : new DisplaySize(options.Window.Width, options.Window.Height);
+        var window = options.Window with { Width = size.Width, Height = size.Height };
+        Task<(World World, BackendClient Profile)>? starting = null;
+        void StartAlongside()
         {
-            var recording = options.RecordAudio is null ? null : new RecordingAudioOutput();
-            int result;
-            using (var host = new HeadlessHost(StartWorld(preferences, options.Level, profile, nights, recording)))
-                result = RunHeadless(host, options);
-            if (recording is not null && !SaveRecording(recording, options.RecordAudio!)) return Math.Max(result, 1);
-            return result;
+            beginLog();
+            starting = Task.Factory.StartNew(() =>
+            {
+                var profile = ProfileConnection.Open(preferences, dataFolder);
+                return (StartWorld(preferences, options.Level, profile, dataFolder, DesktopHost.CreateAudioOutput()), profile);
+            }, TaskCreationOptions.LongRunning);
         }
-        var world = StartWorld(preferences, options.Level, profile, nights, DesktopHost.CreateAudioOutput());
-        LinkOpener.Current = new DesktopLinkOpener();
-        int code = 0;
-        if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
-        else if (options.SettingsPage is { } page) DesktopHost.Run(world, window with { BeforeStep = SettingsOnce(page) });
-        else
+        bool opened = DesktopHost.TryOpenWindow(window, hidden: true, whenDisplayFound: StartAlongside);
+        if (opened) DesktopHost.PrepareRenderers();
+        else Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+        if (starting is null) return 2;
+        var (world, profile) = starting.GetAwaiter().GetResult();
+        using (profile)
         {
-            PlayInWindow(world, window, () => StartWorld(preferences, null, profile, nights, DesktopHost.CreateAudioOutput()));
-            return 0;
+            var broken = opened ? levelCheck.GetAwaiter().GetResult() : null;
+            if (!opened || broken is not null)
+            {
+                DesktopHost.CloseWindow();
+                world.Dispose();
+                if (broken is not null) Console.Error.WriteLine(broken);
+                return 2;
+            }
+            window = window with { Icons = icons.GetAwaiter().GetResult() };
+            LinkOpener.Current = new DesktopLinkOpener();
+            int code = 0;
+            if (options.Walkthrough is { } shown) code = RunWalkthroughInWindow(world, shown, window);
+            else if (options.SettingsPage is { } page) DesktopHost.Run(world, window with { BeforeStep = SettingsOnce(page) });
+            else
+            {
+                PlayInWindow(world, window, () => StartWorld(preferences, null, profile, dataFolder, DesktopHost.CreateAudioOutput()));
+                return 0;
+            }
+            world.Dispose();
+            return code;
         }
-        world.Dispose();
-        return code;
     }
 
     /// <summary>

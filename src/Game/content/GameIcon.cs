@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Nightprowl.Engine.Desktop;
 
 namespace Nightprowl.Game;
@@ -24,34 +25,44 @@ public static class GameIcon
     static readonly Vector2 MoonCentre = new(0.76f, 0.22f);
     static readonly Vector2[] Stars = [new(0.14f, 0.16f), new(0.3f, 0.09f), new(0.45f, 0.2f), new(0.58f, 0.1f), new(0.9f, 0.42f), new(0.1f, 0.38f)];
 
-    public static IReadOnlyList<IconImage> PaintAll() => Sizes.Select(Paint).ToArray();
+    public static IReadOnlyList<IconImage> PaintAll() => StartPainting().GetAwaiter().GetResult();
+
+    /// <summary>Paints every size at once on worker threads, rows side by side, so the window has its icons by the time it opens.</summary>
+    public static async Task<IReadOnlyList<IconImage>> StartPainting() =>
+        await Task.WhenAll(Sizes.Select(size => Task.Run(() => Paint(size)))).ConfigureAwait(false);
 
     /// <summary>The icon at that many pixels a side, each pixel the average of a grid of samples so edges stay smooth when small.</summary>
     public static IconImage Paint(int size)
     {
         var rgba = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var premultiplied = Vector3.Zero;
-                float coverage = 0;
-                for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
-                    {
-                        var at = new Vector2((x + (sx + 0.5f) / Samples) / size, (y + (sy + 0.5f) / Samples) / size);
-                        if (!InsideRoundedSquare(at)) continue;
-                        premultiplied += Shade(at, 1f / size);
-                        coverage++;
-                    }
-                int i = (y * size + x) * 4;
-                if (coverage == 0) continue;
-                var colour = Vector3.Clamp(premultiplied / coverage, Vector3.Zero, Vector3.One);
-                rgba[i] = (byte)(colour.X * 255 + 0.5f);
-                rgba[i + 1] = (byte)(colour.Y * 255 + 0.5f);
-                rgba[i + 2] = (byte)(colour.Z * 255 + 0.5f);
-                rgba[i + 3] = (byte)(coverage / (Samples * Samples) * 255 + 0.5f);
-            }
+        Parallel.For(0, size, y => PaintRow(size, y, rgba));
         return new IconImage(size, rgba);
+    }
+
+    /// <summary>One row of pixels. The million samples of the largest size run once, at start, before the runtime would have optimised them by itself.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void PaintRow(int size, int y, byte[] rgba)
+    {
+        for (int x = 0; x < size; x++)
+        {
+            var premultiplied = Vector3.Zero;
+            float coverage = 0;
+            for (int sy = 0; sy < Samples; sy++)
+                for (int sx = 0; sx < Samples; sx++)
+                {
+                    var at = new Vector2((x + (sx + 0.5f) / Samples) / size, (y + (sy + 0.5f) / Samples) / size);
+                    if (!InsideRoundedSquare(at)) continue;
+                    premultiplied += Shade(at, 1f / size);
+                    coverage++;
+                }
+            int i = (y * size + x) * 4;
+            if (coverage == 0) continue;
+            var colour = Vector3.Clamp(premultiplied / coverage, Vector3.Zero, Vector3.One);
+            rgba[i] = (byte)(colour.X * 255 + 0.5f);
+            rgba[i + 1] = (byte)(colour.Y * 255 + 0.5f);
+            rgba[i + 2] = (byte)(colour.Z * 255 + 0.5f);
+            rgba[i + 3] = (byte)(coverage / (Samples * Samples) * 255 + 0.5f);
+        }
     }
 
     static bool InsideRoundedSquare(Vector2 at)
@@ -61,6 +72,7 @@ public static class GameIcon
     }
 
     /// <summary>The colour at a point; a pixel is that wide, so the stars stay at least a pixel across.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Shade(Vector2 at, float pixel)
     {
         var colour = Vector3.Lerp(SkyTop, SkyLow, Math.Clamp(at.Y / 0.8f, 0f, 1f));

@@ -113,8 +113,10 @@ public static class MainMenuScene
         caption.Color = UiFactory.AccentColor;
         caption.Bold = true;
         UiFactory.Label(button.Transform, "Edit", "CHANGE", new Vector2(1f, 0.5f), new Vector2(-52, 0), new Vector2(90, 40), 14).Color = UiFactory.TextColor with { A = 0.6f };
-        // The name itself stays "/Canvas/NameText", laid over the button; a click on it reaches the button.
-        handler.NameText = UiFactory.Label(root, "NameText", "Nameless", Centre, new Vector2(40, 118), new Vector2(300, 40), 22, TextAlign.Left);
+        // The name itself stays "/Canvas/NameText", laid over the button between its caption and CHANGE; a click on
+        // it reaches the button. A long name is drawn smaller rather than over CHANGE.
+        handler.NameText = UiFactory.Label(root, "NameText", "Nameless", Centre, new Vector2(4, 118), new Vector2(204, 40), 22, TextAlign.Left);
+        handler.NameText.ShrinkToFit = true;
     }
 
     /// <summary>The gear at the top left: pressed, it unfolds the music and effects switches and the settings button beside it.</summary>

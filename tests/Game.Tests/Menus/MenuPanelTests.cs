@@ -183,4 +183,22 @@ public sealed class MenuPanelTests
         Assert.Null(ads.BigBanner);
         Assert.NotNull(ads.interstitial);
     }
+
+    /// <summary>The name row: the name stands between its caption and CHANGE, however long, and a long one is drawn smaller to stay there.</summary>
+    [Fact]
+    public void The_name_stands_between_its_caption_and_change()
+    {
+        using var run = new TestWorld();
+        run.Frames(2);
+        var layout = run.World.Ui.Layout(run.World).SelectMany(c => c.Widgets).ToDictionary(w => w.Widget, w => w.Rect);
+        var name = layout[run.Find("/Canvas/NameText")];
+        var row = layout[run.Find("/Canvas/ChangeNameButton")];
+        Assert.True(name.Intersect(row) == name, $"the name {name} runs out of its row {row}");
+        foreach (var label in new[] { "Caption", "Edit" })
+        {
+            var other = layout[run.Find("/Canvas/ChangeNameButton/" + label)];
+            Assert.True(name.Intersect(other).IsEmpty, $"the name {name} meets {label} {other}");
+        }
+        Assert.True(run.Find("/Canvas/NameText").GetComponent<Text>()!.ShrinkToFit);
+    }
 }
