@@ -265,23 +265,24 @@ public static class Program
             Console.Error.WriteLine("replay: " + refused.Message);
             return 2;
         }
-        if (options.Headless) return replay.RunHeadless(Console.Out);
+        var debugAi = options.RunSettings.LastOrDefault(run => run.Setting == GameSettings.DebugAi).Value;
+        if (options.Headless) return replay.RunHeadless(Console.Out, debugAi);
         var window = options.Window with { Icons = GameIcon.PaintAll() };
         if (!DesktopHost.TryOpenWindow(window))
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
             return 2;
         }
-        return WatchInWindow(replay, window, Console.Out);
+        return WatchInWindow(replay, window, Console.Out, debugAi);
     }
 
     /// <summary>
     /// Plays a night back in the window, one recorded step for every step of the world, and stays on its last
     /// picture a moment; Escape stops it. Prints how it ended; the exit code is the comparison's.
     /// </summary>
-    static int WatchInWindow(NightReplay replay, DesktopOptions window, TextWriter output)
+    static int WatchInWindow(NightReplay replay, DesktopOptions window, TextWriter output, string? debugAi = null)
     {
-        var world = replay.Start(DesktopHost.CreateAudioOutput());
+        var world = replay.Start(DesktopHost.CreateAudioOutput(), debugAi);
         ReplayBadge.Build(replay);
         float? endedAt = null;
         bool stopped = false;

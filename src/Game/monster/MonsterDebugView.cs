@@ -95,9 +95,11 @@ public sealed class MonsterDebugView : Component
     /// <summary>Builds the overlay's text on its own canvas and its marks in the world; the cone rides on the monster.</summary>
     public static MonsterDebugView Build(EnemyScript enemy, Transform chased)
     {
-        var canvas = UiFactory.CanvasObject("AiDebug", 40);
+        // Over the HUD and its captions, under the panels: a paused or ended night's panel is read in full.
+        var canvas = UiFactory.CanvasObject("AiDebug", 18);
         var lines = UiFactory.Label(canvas.Transform, "Lines", "", new Vector2(0f, 1f), new Vector2(330, -190), new Vector2(640, 110), 17, TextAlign.Left);
         lines.Color = new Color(0.85f, 1f, 0.85f);
+        StayBelow.Under(lines.GameObject, HudBuilder.ObjectiveStripPath, HudBuilder.ObjectiveButtonPath, ReplayBadge.Path);
         var view = canvas.AddComponent<MonsterDebugView>();
         view.Enemy = enemy;
         view.Chased = chased;

@@ -59,8 +59,11 @@ public sealed class NightReplay
         return new NightReplay(path, recording);
     }
 
-    /// <summary>Starts the world the night was played in, standing before its first step.</summary>
-    public World Start(IAudioOutput? output = null)
+    /// <summary>
+    /// Starts the world the night was played in, standing before its first step. The viewer's own choice of the
+    /// monster's overlay (a <c>debug_ai</c> value), which changes only what is shown, wins over the night's.
+    /// </summary>
+    public World Start(IAudioOutput? output = null, string? debugAi = null)
     {
         var store = Preferences.InMemory();
         foreach (var (key, value) in Recording.Settings) GameSettings.Find(key)?.TryOverrideForRun(store, value, out _);
@@ -68,6 +71,7 @@ public sealed class NightReplay
         GameSettings.GameMode.TryOverrideForRun(store, Recording.Mode, out _);
         GameSettings.Difficulty.TryOverrideForRun(store, Recording.Difficulty, out _);
         GameSettings.HuntSeed.TryOverrideForRun(store, Recording.Seed.ToString(CultureInfo.InvariantCulture), out _);
+        if (debugAi is not null) GameSettings.DebugAi.TryOverrideForRun(store, debugAi, out _);
         if (Recording.Saved is { } saved) store.SetString(NightRecorder.SavedRecordKey, saved);
         var world = GameSession.Start(store, output);
         GameData.Shared.TakeValuesOf(GameData.FromJson(Recording.Progress));
@@ -129,9 +133,9 @@ public sealed class NightReplay
     }
 
     /// <summary>Plays the night back without a window, step after step, and prints how it ended.</summary>
-    public int RunHeadless(TextWriter output)
+    public int RunHeadless(TextWriter output, string? debugAi = null)
     {
-        var world = Start();
+        var world = Start(debugAi: debugAi);
         while (FeedNext()) world.Step(HeadlessHost.DefaultStep);
         var (code, line) = Compare();
         output.WriteLine(line);

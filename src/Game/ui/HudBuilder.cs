@@ -25,6 +25,10 @@ public sealed record HudParts(
 /// </summary>
 public static class HudBuilder
 {
+    /// <summary>The top-left band that grows downwards as the objective wraps, and the button under it.</summary>
+    public const string ObjectiveStripPath = "/vUi/HUDObjectiveStrip";
+    public const string ObjectiveButtonPath = "/vUi/ObjectiveButton";
+
     static readonly Color BloodRed = new(0.62f, 0.03f, 0.04f, 1f);
     static readonly Color Strip = new(0f, 0f, 0f, 0.6f);
     static readonly Vector2 Center = new(0.5f, 0.5f);

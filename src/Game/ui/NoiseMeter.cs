@@ -5,7 +5,8 @@ namespace Nightprowl.Game;
 /// <summary>
 /// The HUD's noise meter (Hunted): a bar that jumps to the loudness of the player's last noise and dies away in
 /// a second or so, green when it is faint, red when it carries far, and "HEARD" beside it while the monster goes
-/// to look at a noise the player made.
+/// to look at a noise the player made. Once the night's ending has begun nothing the player does is heard, and the
+/// meter goes, leaving its corner to the skip prompt.
 /// </summary>
 public sealed class NoiseMeter : Component
 {
@@ -23,6 +24,11 @@ public sealed class NoiseMeter : Component
 
     public override void Update()
     {
+        if (GamePlayHandler.SharedInstance is { EndSequenceStarted: true })
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         Level = 0;
         if (NoiseField.Instance?.LastByPlayer is { } noise)
         {

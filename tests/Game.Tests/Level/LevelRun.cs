@@ -7,9 +7,9 @@ namespace Nightprowl.Game.Tests.Level;
 /// <summary>The gameplay scene in a headless run at a chosen level, loaded the way the game loads it: from the main menu.</summary>
 public sealed class LevelRun : IDisposable
 {
-    public LevelRun(int level)
+    public LevelRun(int level, Preferences? preferences = null)
     {
-        Run = new TestWorld();
+        Run = new TestWorld(preferences: preferences);
         GameManager.Instance!.SelectedLevel = level;
         Run.World.LoadSceneNow(SceneNames.GamePlay);
         Handler = GamePlayHandler.SharedInstance!;

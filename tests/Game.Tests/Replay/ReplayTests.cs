@@ -7,6 +7,19 @@ namespace Nightprowl.Game.Tests.Replay;
 /// <summary>Every night is recorded, and played back from its file it ends as it did: the same steps, outcome, places and saved record.</summary>
 public class ReplayTests
 {
+    /// <summary>The level won by its walkthrough, recorded into the folder: the file.</summary>
+    static string RecordWalkthrough(TempFolder folder, int level, bool hunted, bool houseAds)
+    {
+        var preferences = Preferences.InMemory();
+        if (hunted) preferences.SetString(GameSettings.GameMode.Key, "hunted");
+        using var run = new TestWorld(preferences: preferences, houseAds: houseAds);
+        var recorder = NightRecorder.Attach(run.World, folder.Path);
+        var session = new WalkthroughSession(run.World, new WalkthroughChoice(level, WalkthroughEnding.Complete), new StringWriter());
+        Assert.Equal(0, session.RunHeadless(run.Host));
+        Assert.Equal("complete", recorder.Last!.End!.Outcome);
+        return recorder.LastSaved!;
+    }
+
     static (int Code, string Line) PlayBack(string file)
     {
         var output = new StringWriter();
@@ -24,21 +37,44 @@ public class ReplayTests
     public void A_walkthrough_is_recorded_and_its_replay_ends_the_same_headless(int level, bool hunted)
     {
         using var folder = new TempFolder();
-        var preferences = Preferences.InMemory();
-        if (hunted) preferences.SetString(GameSettings.GameMode.Key, "hunted");
-        string file;
-        using (var run = new TestWorld(preferences: preferences, houseAds: true))
-        {
-            var recorder = NightRecorder.Attach(run.World, folder.Path);
-            var session = new WalkthroughSession(run.World, new WalkthroughChoice(level, WalkthroughEnding.Complete), new StringWriter());
-            Assert.Equal(0, session.RunHeadless(run.Host));
-            file = recorder.LastSaved!;
-            Assert.Equal("complete", recorder.Last!.End!.Outcome);
-        }
-        var (code, line) = PlayBack(file);
+        var (code, line) = PlayBack(RecordWalkthrough(folder, level, hunted, houseAds: true));
         Assert.True(code == 0, line);
         Assert.StartsWith($"replay: level {level} ({(hunted ? "Hunted" : "Classic")}, normal) played back over ", line);
         Assert.Contains("to the same end: complete", line);
+    }
+
+    /// <summary>
+    /// A Hunted night of the mansion (its objective wraps to two lines) watched with the monster's overlay asked for:
+    /// the overlay shows, the night still ends as it did, and at every HUD text size the replay's strip and the
+    /// overlay stay clear of the objective, the countdown and the cash; on the outcome panel both are drawn under it
+    /// and the strip stays clear of its box.
+    /// </summary>
+    [Fact]
+    public void A_replay_watched_with_the_monster_s_overlay_ends_the_same_and_its_strips_meet_nothing()
+    {
+        using var folder = new TempFolder();
+        var replay = NightReplay.Open(RecordWalkthrough(folder, 6, hunted: true, houseAds: false));
+        using var world = replay.Start(debugAi: "on");
+        ReplayBadge.Build(replay);
+        while (GamePlayHandler.SharedInstance?.Player?.GetComponent<FirstPersonController>() is not { InControl: true } && replay.FeedNext())
+            world.Step(HeadlessHost.DefaultStep);
+        Assert.True(world.FindByPath("/AiDebug/Lines")!.ActiveInHierarchy);
+        ScreenRect At(string path) => world.Ui.Layout(world).SelectMany(c => c.Widgets).Single(w => w.Widget == world.FindByPath(path)).Rect;
+        string[] apart = [ReplayBadge.Path, "/AiDebug/Lines", HudBuilder.ObjectiveStripPath, HudBuilder.ObjectiveButtonPath, "/vUi/TimerStrip", "/vUi/CashStrip"];
+        foreach (var size in new[] { "100", "125", "150" })
+        {
+            GameSettings.HudTextSize.TryOverrideForRun(world.Preferences, size, out _);
+            for (int i = 0; i < 3 && replay.FeedNext(); i++) world.Step(HeadlessHost.DefaultStep);
+            foreach (var (first, i) in apart.Select((path, i) => (path, i)))
+                foreach (var second in apart.Skip(i + 1))
+                    Assert.True(At(first).Intersect(At(second)).IsEmpty, $"at {size}: {first} {At(first)} meets {second} {At(second)}");
+        }
+        while (replay.FeedNext()) world.Step(HeadlessHost.DefaultStep);
+        var (code, line) = replay.Compare();
+        Assert.True(code == 0, line);
+        var order = world.Ui.Layout(world).Select(c => c.Canvas.GameObject.Name).ToList();
+        Assert.True(order.IndexOf("AiDebug") < order.IndexOf("Panels") && order.IndexOf("ReplayBadge") < order.IndexOf("Panels"), string.Join(", ", order));
+        Assert.True(At(ReplayBadge.Path).Intersect(At("/Panels/LevelCompletePannel/[0]")).IsEmpty, $"{At(ReplayBadge.Path)} meets the panel's box");
     }
 
     /// <summary>
