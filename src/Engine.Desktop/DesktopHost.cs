@@ -209,13 +209,21 @@ public static class DesktopHost
                 world.Step(FixedStep);
                 clock += FixedStep;
             }
+            // The frame's work as delegates made once, so a frame allocates nothing.
+            var times = options.PassTimes;
+            var screen = Vector2.Zero;
+            Action stepOnce = StepOnce;
+            Action draw = () =>
+            {
+                if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen, times);
+                ui.Draw(world);
+            };
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
-                var times = options.PassTimes;
                 times?.Begin();
                 window.Apply(world.Display);
                 if (pacer.FramesPerSecond != FrameCap(world, options)) pacer = new FramePacer(FrameCap(world, options));
-                var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.Ui.ScreenSize = screen;
                 devices.Read(world.Input);
                 float delta = MathF.Min(Raylib.GetFrameTime(), LongestFrame);
@@ -237,7 +245,7 @@ public static class DesktopHost
                     if (steps == MostStepsAFrame) owed = MathF.Min(owed, FixedStep);
                 }
                 // A fast-forward under way goes on in its own fixed steps; one asked for in this frame starts at once.
-                if (RunFastForward(world, StepOnce)) owed = 0;
+                if (RunFastForward(world, stepOnce)) owed = 0;
                 if (++frames == WarmUpFrames)
                 {
                     counting.Restart();
@@ -247,11 +255,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(UiRenderer.ToRaylib(world.RenderSettings.FogColor with { A = 1f }));
-                world.Motion.DrawBetween(options.TargetFrameRate is null ? owed / FixedStep : 1f, () =>
-                {
-                    if (!world.Ui.ScreenCovered(world)) scene.Draw(world, screen, times);
-                    ui.Draw(world);
-                });
+                world.Motion.DrawBetween(options.TargetFrameRate is null ? owed / FixedStep : 1f, draw);
                 if (options.ShowFrameRate || world.Display.ShowFrameRate) Raylib.DrawFPS(10, 10);
                 Rlgl.DrawRenderBatchActive();
                 times?.End(7);
@@ -294,8 +298,8 @@ public static class DesktopHost
     static bool RunFastForward(World world, Action step)
     {
         bool ran = false;
-        var burst = Stopwatch.StartNew();
-        while (world.FastForwarding && burst.Elapsed.TotalSeconds < FastForwardBurstSeconds)
+        long burst = Stopwatch.GetTimestamp();
+        while (world.FastForwarding && Stopwatch.GetElapsedTime(burst).TotalSeconds < FastForwardBurstSeconds)
         {
             step();
             ran = true;

@@ -95,14 +95,19 @@ public sealed class DeviceInput
         [Key.MouseForward] = MouseButton.Extra,
     };
 
+    // The maps as arrays for reading the devices each frame: a dictionary walked through its interface costs an allocation each time.
+    static readonly KeyValuePair<Key, KeyboardKey>[] KeysRead = Keys.ToArray();
+    static readonly KeyValuePair<Key, MouseButton>[] MouseKeysRead = MouseKeys.ToArray();
+    static readonly KeyValuePair<GamepadButton, Raylib_cs.GamepadButton>[] PadButtonsRead = PadButtons.ToArray();
+
     public void Read(InputState input)
     {
         // A key pressed and let go between two frames (a quick tap at a low frame rate, or during a long frame)
         // reads as down for this one frame: the device's queue of presses still has it when its state is up again.
         tapped.Clear();
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)pressed);
-        foreach (var (key, raylibKey) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylibKey) || tapped.Contains(raylibKey));
-        foreach (var (key, button) in MouseKeys) input.SetKey(key, Raylib.IsMouseButtonDown(button));
+        foreach (var (key, raylibKey) in KeysRead) input.SetKey(key, Raylib.IsKeyDown(raylibKey) || tapped.Contains(raylibKey));
+        foreach (var (key, button) in MouseKeysRead) input.SetKey(key, Raylib.IsMouseButtonDown(button));
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch <= char.MaxValue) input.Type((char)ch);
         input.SetPointer(Raylib.GetMousePosition());
@@ -129,7 +134,7 @@ public sealed class DeviceInput
     {
         bool connected = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = connected;
-        foreach (var (button, raylibButton) in PadButtons) input.SetPad(button, connected && Raylib.IsGamepadButtonDown(0, raylibButton));
+        foreach (var (button, raylibButton) in PadButtonsRead) input.SetPad(button, connected && Raylib.IsGamepadButtonDown(0, raylibButton));
         input.SetAxis(GamepadAxis.LeftX, connected ? Stick(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX)) : 0);
         input.SetAxis(GamepadAxis.LeftY, connected ? -Stick(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY)) : 0);
         input.SetAxis(GamepadAxis.RightX, connected ? Stick(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX)) : 0);

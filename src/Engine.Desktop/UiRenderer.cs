@@ -10,6 +10,7 @@ sealed class UiRenderer : IDisposable
     readonly FontSet fonts;
     readonly Pictures pictures = new();
     readonly Dictionary<(string Content, float Width, float Size, bool Bold), List<string>> wrapped = new();
+    readonly List<string> oneLine = [""];
     readonly CanvasCache cache = new();
     readonly List<Canvas> shown = new();
     readonly Action<List<UiWidget>> drawWidgets;
@@ -270,10 +271,18 @@ sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// The lines of a text, broken again only when its content, box width, size or face changed: most texts stay
-    /// the same from frame to frame. The remembered breaks are forgotten once there are many.
+    /// the same from frame to frame. The remembered breaks are forgotten once there are many. The list is read at
+    /// once, before the next text is wrapped.
     /// </summary>
     List<string> Wrap(string content, float width, float size, bool bold)
     {
+        // Most texts are one line that fits their box: drawn as they are, with nothing made or remembered, so a text
+        // that changes every second (the countdown) costs no allocation.
+        if (content.AsSpan().IndexOfAny('\n', '\r') < 0 && fonts.Measure(content, size, bold).X <= width)
+        {
+            oneLine[0] = content;
+            return oneLine;
+        }
         var key = (content, width, size, bold);
         if (wrapped.TryGetValue(key, out var known)) return known;
         if (wrapped.Count >= RememberedWraps) wrapped.Clear();

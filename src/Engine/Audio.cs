@@ -149,6 +149,12 @@ public sealed class AudioSource : Component
         World.Require.Audio.StartVoice(this, clip, loop: false, oneShot: true, Math.Clamp(volumeScale, 0f, 1f), 0f);
     }
 
+    /// <summary>A voice of this source that has stopped sounding is no longer its main clip, whatever it plays next.</summary>
+    internal void Forget(AudioVoice voice)
+    {
+        if (main == voice) main = null;
+    }
+
     public void Stop()
     {
         main = null;

@@ -29,6 +29,9 @@ public sealed class AudioMixer
 
     readonly object gate = new();
     readonly List<MixVoice> playing = new();
+
+    /// <summary>Voices done rendering, for the next ones started: a night of sounds makes no garbage.</summary>
+    readonly Stack<MixVoice> spare = new();
     float limiterGain = 1f;
 
     /// <summary>Voices still rendering, fading ones included.</summary>
@@ -42,15 +45,20 @@ public sealed class AudioMixer
 
     public void Start(AudioVoice voice)
     {
-        var mixVoice = new MixVoice(voice);
+        MixVoice mixVoice;
+        lock (gate)
+        {
+            mixVoice = spare.TryPop(out var finished) ? finished : new MixVoice();
+            mixVoice.Begin(voice);
+            playing.Add(mixVoice);
+        }
         voice.OutputHandle = mixVoice;
-        lock (gate) playing.Add(mixVoice);
     }
 
     public void Stop(AudioVoice voice, float fadeSeconds)
     {
-        if (voice.OutputHandle is not MixVoice mixVoice) return;
-        lock (gate) mixVoice.FadeOut(fadeSeconds);
+        lock (gate)
+            if (RenderingOf(voice) is { } mixVoice) mixVoice.FadeOut(fadeSeconds);
     }
 
     /// <summary>Hands each voice's mix for this frame to the renderer, which glides to it.</summary>
@@ -58,10 +66,13 @@ public sealed class AudioMixer
     {
         lock (gate)
         {
-            foreach (var voice in voices)
-                if (voice.OutputHandle is MixVoice mixVoice) mixVoice.Aim(voice);
+            // By index: a list's enumerator taken through the interface would cost an allocation every frame.
+            for (int i = 0; i < voices.Count; i++) RenderingOf(voices[i])?.Aim(voices[i]);
         }
     }
+
+    /// <summary>The voice's renderer, unless that has finished and gone on to render another voice since.</summary>
+    static MixVoice? RenderingOf(AudioVoice voice) => voice.OutputHandle is MixVoice mixVoice && mixVoice.Owner == voice ? mixVoice : null;
 
     /// <summary>Fills the buffer (left, right, left, ...) with the next frames of the mix.</summary>
     public void Render(Span<float> stereo)
@@ -73,7 +84,12 @@ public sealed class AudioMixer
             {
                 var block = stereo.Slice(start, Math.Min(BlockFrames * 2, stereo.Length - start));
                 foreach (var voice in playing) voice.RenderAdd(block);
-                playing.RemoveAll(v => v.Finished);
+                for (int i = playing.Count - 1; i >= 0; i--)
+                {
+                    if (!playing[i].Finished) continue;
+                    spare.Push(playing[i]);
+                    playing.RemoveAt(i);
+                }
                 Limit(block);
             }
         }
@@ -96,26 +112,33 @@ public sealed class AudioMixer
     /// <summary>The renderer's side of one voice: where it is in its clip, its gliding gains and filter, its envelope.</summary>
     sealed class MixVoice
     {
-        readonly float[] samples;
-        readonly double step;
-        readonly bool loop;
-        readonly int fadeInFrames;
+        float[] samples = [];
+        double step;
+        bool loop;
+        int fadeInFrames;
         double position;
         float left, right, targetLeft, targetRight;
         float lowPass, targetLowPass, low1, low2;
         int fadeInDone;
-        int fadeOutFrames, fadeOutLeft = -1;
+        int fadeOutFrames, fadeOutLeft;
         bool held;
 
-        public MixVoice(AudioVoice voice)
+        /// <summary>Renders this voice's clip, from its start.</summary>
+        public void Begin(AudioVoice voice)
         {
+            Owner = voice;
+            Finished = false;
             samples = voice.Clip.Samples;
             step = voice.Clip.SampleRate / (double)SampleRate;
             loop = voice.Loop;
             fadeInFrames = Math.Max(1, (int)(MathF.Max(voice.FadeInSeconds, StartRampSeconds) * SampleRate));
+            (position, low1, low2, fadeInDone, fadeOutFrames, fadeOutLeft) = (0, 0f, 0f, 0, 0, -1);
             (left, right, lowPass) = (voice.Mix.Left, voice.Mix.Right, voice.Mix.LowPassHz);
             Aim(voice);
         }
+
+        /// <summary>The voice it renders now.</summary>
+        public AudioVoice? Owner { get; private set; }
 
         public bool Finished { get; private set; }
 

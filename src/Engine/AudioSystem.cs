@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Nightprowl.Engine;
@@ -20,10 +21,17 @@ public readonly record struct VoiceMix(float Gain, float Left, float Right, floa
     public bool Muffled => LowPassHz < 4000f;
 }
 
-/// <summary>One clip sounding on one source, from its start on real time.</summary>
+/// <summary>
+/// One clip sounding on one source, from its start on real time. Once it has ended or been stopped the world starts
+/// a later clip on it, so it is to be held only while it sounds.
+/// </summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(AudioSource source, AudioClip clip, bool loop, bool oneShot, float scale, float fadeIn, float startedAt)
+    internal AudioVoice(AudioSource source, AudioClip clip, bool loop, bool oneShot, float scale, float fadeIn, float startedAt) =>
+        Begin(source, clip, loop, oneShot, scale, fadeIn, startedAt);
+
+    [MemberNotNull(nameof(Source), nameof(Clip))]
+    internal void Begin(AudioSource source, AudioClip clip, bool loop, bool oneShot, float scale, float fadeIn, float startedAt)
     {
         Source = source;
         Clip = clip;
@@ -32,20 +40,24 @@ public sealed class AudioVoice
         Scale = scale;
         FadeInSeconds = fadeIn;
         StartedAt = startedAt;
+        Mix = default;
+        Held = false;
+        HeldSeconds = 0f;
+        OutputHandle = null;
     }
 
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public bool Loop { get; }
-    public bool OneShot { get; }
+    public AudioSource Source { get; private set; }
+    public AudioClip Clip { get; private set; }
+    public bool Loop { get; private set; }
+    public bool OneShot { get; private set; }
 
     /// <summary>The share of the source's volume this voice plays at.</summary>
-    public float Scale { get; }
+    public float Scale { get; private set; }
 
     /// <summary>Seconds it takes to rise from silence (the far side of a crossfade); 0 for a plain start.</summary>
-    public float FadeInSeconds { get; }
+    public float FadeInSeconds { get; private set; }
 
-    public float StartedAt { get; }
+    public float StartedAt { get; private set; }
     public AudioBus Bus => Source.Bus;
     public VoiceMix Mix { get; internal set; }
 
@@ -87,6 +99,7 @@ public sealed class AudioSystem : IDisposable
     const float LowestLowPassHz = 180f;
 
     readonly List<AudioVoice> voices = new();
+    readonly Stack<AudioVoice> spare = new();
     Camera[] cameras = Array.Empty<Camera>();
     int camerasVersion = -1;
 
@@ -94,8 +107,8 @@ public sealed class AudioSystem : IDisposable
 
     public IAudioOutput Output { get; }
 
-    /// <summary>Every clip started, in order, for tests and diagnostics: (source object, clip name, one-shot, real time).</summary>
-    public List<(string Source, string Clip, bool OneShot, float At)> History { get; } = new();
+    /// <summary>The clips started lately, in order, for tests and diagnostics.</summary>
+    public AudioHistory History { get; } = new();
 
     /// <summary>Every voice sounding now.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
@@ -126,13 +139,19 @@ public sealed class AudioSystem : IDisposable
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool loop, bool oneShot, float scale, float fadeIn)
     {
-        var voice = new AudioVoice(source, clip, loop, oneShot, scale, fadeIn, Time.RealTime);
+        AudioVoice voice;
+        if (spare.TryPop(out var ended))
+        {
+            voice = ended;
+            voice.Begin(source, clip, loop, oneShot, scale, fadeIn, Time.RealTime);
+        }
+        else voice = new AudioVoice(source, clip, loop, oneShot, scale, fadeIn, Time.RealTime);
         RefreshOcclusion(source, Time.RealTime);
         voice.Held = HeldBy(World.Current?.ModalOverlay, source);
         voice.Mix = MixOf(voice, Listener);
         voices.Add(voice);
         source.Voices.Add(voice);
-        History.Add((source.GameObject.Name, clip.Name, oneShot, Time.RealTime));
+        History.Add(new AudioHistory.Entry(source.GameObject.Name, clip.Name, oneShot, Time.RealTime));
         if (clip.Samples.Length > 0) Output.Start(voice);
         return voice;
     }
@@ -142,6 +161,14 @@ public sealed class AudioSystem : IDisposable
         if (!voices.Remove(voice)) return;
         voice.Source.Voices.Remove(voice);
         Output.Stop(voice, fadeSeconds);
+        Release(voice);
+    }
+
+    /// <summary>A voice that no longer sounds serves the next clip started, so a night's thousands of footsteps make no garbage.</summary>
+    void Release(AudioVoice voice)
+    {
+        voice.Source.Forget(voice);
+        spare.Push(voice);
     }
 
     internal void StopAll(AudioSource source, float fadeSeconds)
@@ -160,6 +187,7 @@ public sealed class AudioSystem : IDisposable
             {
                 voices.RemoveAt(i);
                 source.Voices.Remove(voice);
+                Release(voice);
             }
             else if (!source.IsAlive || !source.Enabled || !source.GameObject.ActiveInHierarchy)
             {

@@ -49,12 +49,16 @@ public sealed class InputState
     readonly HashSet<GamepadButton> padHeld = new();
     readonly HashSet<GamepadButton> padWasHeld = new();
     readonly HashSet<GamepadButton> rawPadHeld = new();
+    // What went down since the last frame ran: a press let go again before any frame ran (a quick tap while the
+    // window draws faster than the world steps) is still down for the next frame.
+    readonly HashSet<Key> rawPressed = new();
+    readonly HashSet<GamepadButton> rawPadPressed = new();
     readonly HashSet<Key> consumed = new();
     readonly HashSet<GamepadButton> consumedPads = new();
     readonly Dictionary<GamepadAxis, float> axes = new();
     readonly List<char> typed = new();
     readonly List<char> rawTyped = new();
-    bool pointerHeld, pointerWasHeld, rawPointerHeld;
+    bool pointerHeld, pointerWasHeld, rawPointerHeld, rawPointerPressed;
     Vector2 rawPointer, pointer, previousPointer;
     Vector2 rawLookDelta;
     float rawScroll;
@@ -129,20 +133,38 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
-        if (down) rawHeld.Add(key); else rawHeld.Remove(key);
+        if (down)
+        {
+            rawHeld.Add(key);
+            rawPressed.Add(key);
+        }
+        else rawHeld.Remove(key);
     }
 
-    public void ReleaseAllKeys() => rawHeld.Clear();
+    public void ReleaseAllKeys()
+    {
+        rawHeld.Clear();
+        rawPressed.Clear();
+    }
 
     public void SetPad(GamepadButton button, bool down)
     {
-        if (down) rawPadHeld.Add(button); else rawPadHeld.Remove(button);
+        if (down)
+        {
+            rawPadHeld.Add(button);
+            rawPadPressed.Add(button);
+        }
+        else rawPadHeld.Remove(button);
     }
 
     public void SetAxis(GamepadAxis axis, float value) => axes[axis] = Math.Clamp(value, -1f, 1f);
 
     public void SetPointer(Vector2 position) => rawPointer = position;
-    public void SetPointerButton(bool down) => rawPointerHeld = down;
+    public void SetPointerButton(bool down)
+    {
+        rawPointerHeld = down;
+        rawPointerPressed |= down;
+    }
     public void AddLookDelta(Vector2 delta) => rawLookDelta += delta;
     public void AddScroll(float notches) => rawScroll += notches;
     public void Type(char character) => rawTyped.Add(character);
@@ -152,7 +174,8 @@ public sealed class InputState
     {
         var sticks = new float[4];
         foreach (var (axis, value) in axes) sticks[(int)axis] = value;
-        return new RawInput(Sorted(rawHeld), Sorted(rawPadHeld), sticks, GamepadConnected, rawPointer, rawPointerHeld, rawLookDelta, rawScroll, new string(rawTyped.ToArray()));
+        return new RawInput(Sorted([.. rawHeld, .. rawPressed]), Sorted([.. rawPadHeld, .. rawPadPressed]), sticks, GamepadConnected, rawPointer,
+            rawPointerHeld || rawPointerPressed, rawLookDelta, rawScroll, new string(rawTyped.ToArray()));
     }
 
     /// <summary>Writes a recorded frame's devices in place of whatever the host read: the next frame runs on them alone.</summary>
@@ -160,12 +183,15 @@ public sealed class InputState
     {
         rawHeld.Clear();
         rawHeld.UnionWith(raw.Keys);
+        rawPressed.Clear();
         rawPadHeld.Clear();
         rawPadHeld.UnionWith(raw.Pads);
+        rawPadPressed.Clear();
         for (int i = 0; i < raw.Axes.Length; i++) axes[(GamepadAxis)i] = raw.Axes[i];
         GamepadConnected = raw.GamepadConnected;
         rawPointer = raw.Pointer;
         rawPointerHeld = raw.PointerDown;
+        rawPointerPressed = false;
         rawLookDelta = raw.Look;
         rawScroll = raw.Scroll;
         rawTyped.Clear();
@@ -193,7 +219,18 @@ public sealed class InputState
         return items;
     }
 
-    /// <summary>Walks the set by its own enumerator, which costs no allocation, unlike a union through the general interface.</summary>
+    /// <summary>
+    /// What is held now and what went down since the last frame, walked by the sets' own enumerators, which cost no
+    /// allocation, unlike a union through the general interface. The presses are taken.
+    /// </summary>
+    static void CopyInto<T>(HashSet<T> from, HashSet<T> pressed, HashSet<T> to)
+    {
+        to.Clear();
+        foreach (var item in from) to.Add(item);
+        foreach (var item in pressed) to.Add(item);
+        pressed.Clear();
+    }
+
     static void CopyInto<T>(HashSet<T> from, HashSet<T> to)
     {
         to.Clear();
@@ -210,13 +247,14 @@ public sealed class InputState
     internal void BeginFrame()
     {
         CopyInto(held, wasHeld);
-        CopyInto(rawHeld, held);
+        CopyInto(rawHeld, rawPressed, held);
         CopyInto(padHeld, padWasHeld);
-        CopyInto(rawPadHeld, padHeld);
+        CopyInto(rawPadHeld, rawPadPressed, padHeld);
         if (consumed.Count > 0) KeepConsumed(consumed, rawHeld, held);
         if (consumedPads.Count > 0) KeepConsumed(consumedPads, rawPadHeld, padHeld);
         pointerWasHeld = pointerHeld;
-        pointerHeld = rawPointerHeld;
+        pointerHeld = rawPointerHeld || rawPointerPressed;
+        rawPointerPressed = false;
         previousPointer = pointer;
         pointer = rawPointer;
         LookDelta = rawLookDelta;

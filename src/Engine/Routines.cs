@@ -20,43 +20,90 @@ public sealed class WaitUntil(Func<bool> condition)
     public Func<bool> Condition { get; } = condition;
 }
 
-/// <summary>A timed routine started on a component; <c>yield return null</c> waits one frame.</summary>
-public sealed class Routine
+/// <summary>
+/// A timed routine started on a component, as its starter holds it; <c>yield return null</c> waits one frame. Once
+/// the routine has ended it reads finished for good, even while the engine runs a later routine in its place.
+/// </summary>
+public readonly struct Routine
 {
-    internal Routine(Component owner, IEnumerator body)
+    readonly RoutineRun? run;
+    readonly int number;
+
+    internal Routine(RoutineRun run, Component owner)
     {
+        this.run = run;
+        number = run.Number;
         Owner = owner;
-        Stack.Push(body);
     }
 
     public Component Owner { get; }
-    public bool Finished { get; internal set; }
-    internal Stack<IEnumerator> Stack { get; } = new();
-    internal float ResumeGameTime = float.NegativeInfinity;
-    internal float ResumeRealTime = float.NegativeInfinity;
-    internal Func<bool>? Until;
-    internal long StartedFrame;
+    public bool Finished => run is null || run.Number != number || run.Finished;
+
+    internal void Stop()
+    {
+        if (!Finished) run!.Finished = true;
+    }
+}
+
+/// <summary>
+/// One run of a routine: the enumerator it stands in and those it was called from. Ended runs serve later routines,
+/// so starting a routine allocates nothing but its own enumerator.
+/// </summary>
+sealed class RoutineRun
+{
+    /// <summary>Counts the routines this has run, so a handle to an earlier one does not reach a later.</summary>
+    public int Number;
+    /// <summary>The component it runs on; none once it has ended, so an ended run keeps nothing of its scene alive.</summary>
+    public Component? Owner;
+    public bool Finished;
+    public IEnumerator? Current;
+    /// <summary>The routines that called into <see cref="Current"/>, innermost on top; made only for a routine that calls another.</summary>
+    public Stack<IEnumerator>? Callers;
+    public float ResumeGameTime = float.NegativeInfinity;
+    public float ResumeRealTime = float.NegativeInfinity;
+    public Func<bool>? Until;
+    public long StartedFrame;
+
+    public void Begin(Component owner, IEnumerator body, long frame)
+    {
+        Number++;
+        Owner = owner;
+        Finished = false;
+        Current = body;
+        Callers?.Clear();
+        (ResumeGameTime, ResumeRealTime, Until, StartedFrame) = (float.NegativeInfinity, float.NegativeInfinity, null, frame);
+    }
+
+    public void End()
+    {
+        Finished = true;
+        Owner = null;
+        Current = null;
+        Callers?.Clear();
+        Until = null;
+    }
 }
 
 public sealed class RoutineRunner
 {
-    readonly List<Routine> routines = new();
-    readonly List<Routine> added = new();
+    readonly List<RoutineRun> routines = new();
+    readonly List<RoutineRun> added = new();
+    readonly Stack<RoutineRun> spare = new();
 
     public int Count => routines.Count + added.Count;
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body) { StartedFrame = Time.FrameCount };
+        var routine = spare.TryPop(out var ended) ? ended : new RoutineRun();
+        routine.Begin(owner, body, Time.FrameCount);
+        var handle = new Routine(routine, owner);
         // A routine runs at once up to its first wait, as a call would.
         if (Step(routine)) added.Add(routine);
-        return routine;
+        else Recycle(routine);
+        return handle;
     }
 
-    public void Stop(Routine? routine)
-    {
-        if (routine is not null) routine.Finished = true;
-    }
+    public void Stop(Routine? routine) => routine?.Stop();
 
     public void StopAll(Component owner)
     {
@@ -66,8 +113,8 @@ public sealed class RoutineRunner
 
     public void StopAll(Func<Component, bool> predicate)
     {
-        foreach (var r in routines) if (predicate(r.Owner)) r.Finished = true;
-        foreach (var r in added) if (predicate(r.Owner)) r.Finished = true;
+        foreach (var r in routines) if (r.Owner is { } owner && predicate(owner)) r.Finished = true;
+        foreach (var r in added) if (r.Owner is { } owner && predicate(owner)) r.Finished = true;
     }
 
     /// <summary>
@@ -81,9 +128,9 @@ public sealed class RoutineRunner
         for (int i = 0; i < routines.Count; i++)
         {
             var routine = routines[i];
-            if (routine.Finished) continue;
-            if (!Component.Live(routine.Owner) || !routine.Owner.GameObject.ActiveInHierarchy) { routine.Finished = true; continue; }
-            if (steps is not null && !steps(routine.Owner))
+            if (routine.Finished || routine.Owner is not { } owner) continue;
+            if (!Component.Live(owner) || !owner.GameObject.ActiveInHierarchy) { routine.Finished = true; continue; }
+            if (steps is not null && !steps(owner))
             {
                 if (float.IsFinite(routine.ResumeRealTime)) routine.ResumeRealTime += Time.RealDeltaTime;
                 continue;
@@ -94,19 +141,30 @@ public sealed class RoutineRunner
             routine.Until = null;
             Step(routine);
         }
-        routines.RemoveAll(r => r.Finished);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            if (routines[i].Finished) Recycle(routines[i]);
+            else routines[kept++] = routines[i];
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
-    static bool Step(Routine routine)
+    void Recycle(RoutineRun routine)
+    {
+        routine.End();
+        spare.Push(routine);
+    }
+
+    static bool Step(RoutineRun routine)
     {
         try
         {
-            while (routine.Stack.Count > 0)
+            while (routine.Current is { } top)
             {
-                var top = routine.Stack.Peek();
                 if (!top.MoveNext())
                 {
-                    routine.Stack.Pop();
+                    routine.Current = routine.Callers is { Count: > 0 } callers ? callers.Pop() : null;
                     continue;
                 }
                 switch (top.Current)
@@ -127,7 +185,8 @@ public sealed class RoutineRunner
                         routine.Until = until.Condition;
                         return true;
                     case IEnumerator nested:
-                        routine.Stack.Push(nested);
+                        (routine.Callers ??= new()).Push(top);
+                        routine.Current = nested;
                         continue;
                     default:
                         return true;

@@ -86,7 +86,7 @@ public sealed class ScenarioContext
     {
         Host = host;
         LogSink = log;
-        SoundsBefore = host.World.Audio.History.Count;
+        SoundsBefore = host.World.Audio.History.Started;
     }
 
     /// <summary>Clips started before the script began, which its sound counts leave out.</summary>
@@ -129,7 +129,7 @@ public sealed class ScenarioContext
     public int LogCount(string text) => LogSink.Entries.Count(e => LogMatches(e.Message, text));
 
     /// <summary>How many times a clip whose name matches was started since the script began.</summary>
-    public int SoundCount(string clip) => World.Audio.History.Skip(SoundsBefore).Count(h => LogMatches(h.Clip, clip));
+    public int SoundCount(string clip) => World.Audio.History.Since(SoundsBefore).Count(h => LogMatches(h.Clip, clip));
 
     /// <summary>The loudest sounding voice of a clip whose name matches, or null.</summary>
     public AudioVoice? LoudestVoice(string clip)

@@ -78,7 +78,7 @@ public sealed class HuntedMonster : Component
     /// <summary>The nearest it came to the player while the player hid from it.</summary>
     public float ClosestToHiddenPlayer { get; private set; } = float.PositiveInfinity;
 
-    /// <summary>The place it is looking about, while it searches.</summary>
+    /// <summary>The places it looks about, while it searches.</summary>
     public IReadOnlyList<Vector3> SearchPlaces => searchPoints;
 
     /// <summary>The monster may touch or take the player: they are not hidden from it.</summary>

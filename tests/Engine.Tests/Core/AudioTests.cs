@@ -257,4 +257,73 @@ public class AudioTests
             Assert.Equal(new[] { "second" }, world.Audio.Voices.Select(v => v.Clip.Name));
         }
     }
+
+    /// <summary>The mixer rendering each frame's sound into one buffer, as a device's thread would, keeping none of it.</summary>
+    sealed class DeviceLikeOutput : IAudioOutput
+    {
+        readonly AudioMixer mixer = new();
+        readonly float[] block = new float[2 * AudioMixer.SampleRate / 60 + 2];
+
+        public bool HasDevice => true;
+        public void Start(AudioVoice voice) => mixer.Start(voice);
+        public void Stop(AudioVoice voice, float fadeSeconds) => mixer.Stop(voice, fadeSeconds);
+
+        public void Update(IReadOnlyList<AudioVoice> voices, float realDelta)
+        {
+            mixer.Steer(voices);
+            mixer.Render(block);
+        }
+
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Sounds_started_frame_after_frame_allocate_nothing_and_leave_a_history_of_one_size()
+    {
+        AudioSource? source = null;
+        using var world = new World(new[] { new SceneDefinition("Test", _ => source = new GameObject("Feet").AddComponent<AudioSource>()) },
+            Preferences.InMemory(), new DeviceLikeOutput());
+        world.LoadSceneNow("Test");
+        var host = new HeadlessHost(world);
+        var step = Level("step", 0.05f, 0.4f);
+        void Steps(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                source!.PlayOneShot(step);
+                host.RunFrames(1);
+            }
+        }
+        Steps(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(AudioHistory.Capacity);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100 + AudioHistory.Capacity, world.Audio.History.Started);
+        Assert.Equal(AudioHistory.Capacity, world.Audio.History.Count());
+        Assert.Equal(2, world.Audio.History.Since(world.Audio.History.Started - 2).Count(h => (h.Source, h.Clip, h.OneShot) == ("Feet", "step", true)));
+        world.Audio.History.Clear();
+        Assert.Empty(world.Audio.History);
+        Steps(1);
+        Assert.Single(world.Audio.History.Since(0));
+    }
+
+    [Fact]
+    public void A_voice_done_sounding_serves_a_later_clip_with_nothing_left_of_the_earlier_one()
+    {
+        var (world, host, output, source) = Recorded(crossfade: 0.5f);
+        using (world)
+        {
+            source.Clip = Level("first", 0.1f, 0.6f);
+            source.Play();
+            host.RunFrames(30);
+            // The first clip's voice is done: the one-shot sounds on it, and it is not the source's main clip.
+            source.PlayOneShot(Level("second", 3f, 0.2f));
+            host.RunFrames(10);
+            source.Clip = Level("third", 3f, 0.3f);
+            source.Play();
+            host.RunFrames(60);
+            Assert.Equal(new[] { "second", "third" }, world.Audio.Voices.Select(v => v.Clip.Name).Order());
+            Assert.Equal(0.5f, output.Recorded[^2], 3);
+        }
+    }
 }

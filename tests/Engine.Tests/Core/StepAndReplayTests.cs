@@ -76,6 +76,33 @@ public class StepAndReplayTests
         Assert.Equal([Key.LeftShift, Key.W], raw.Keys);
     }
 
+    /// <summary>The window draws faster than the world steps: a press let go before the next step still reaches it, once.</summary>
+    [Fact]
+    public void A_press_let_go_before_any_step_ran_is_down_for_the_next_step_alone_and_recorded_so()
+    {
+        Walker? walker = null;
+        using var run = new EngineTestWorld(_ => walker = new GameObject("Walker").AddComponent<Walker>());
+        run.Frames(1);
+        var input = run.World.Input;
+        input.SetKey(Key.Space, true);
+        input.SetKey(Key.Space, false);
+        input.SetPad(GamepadButton.South, true);
+        input.SetPad(GamepadButton.South, false);
+        input.SetPointerButton(true);
+        input.SetPointerButton(false);
+        var raw = input.Raw();
+        Assert.Equal([Key.Space], raw.Keys);
+        Assert.Equal([GamepadButton.South], raw.Pads);
+        Assert.True(raw.PointerDown);
+        run.Frames(1);
+        Assert.Equal(1, walker!.Presses);
+        Assert.True(input.GetPadDown(GamepadButton.South));
+        Assert.True(input.PointerPressed);
+        run.Frames(1);
+        Assert.Equal((1, true, false), (walker.Presses, input.GetKeyUp(Key.Space), input.GetPad(GamepadButton.South) || input.PointerHeld));
+        Assert.Empty(input.Raw().Keys);
+    }
+
     [Fact]
     public void A_key_held_when_a_recorded_night_began_is_not_pressed_again_in_its_first_frame()
     {

@@ -111,6 +111,25 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    public void A_routine_that_has_ended_stays_ended_for_its_starter_while_a_later_routine_runs_in_its_place()
+    {
+        var (run, script) = Start();
+        using var _ = run;
+        var first = script.StartRoutine(script.Forever("a"));
+        run.Frames(1);
+        script.StopRoutine(first);
+        run.Frames(1);
+        var second = script.StartRoutine(script.Forever("b"));
+        Assert.True(first.Finished);
+        Assert.False(second.Finished);
+        script.StopRoutine(first);
+        run.Frames(2);
+        Assert.Equal(new[] { "a", "a", "b", "b", "b" }, script.Steps);
+        Assert.False(second.Finished);
+        Assert.Same(script, second.Owner);
+    }
+
+    [Fact]
     public void Delayed_calls_run_once_or_repeat_on_game_time_and_die_with_the_component()
     {
         var (run, script) = Start();

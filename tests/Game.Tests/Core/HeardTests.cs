@@ -9,7 +9,7 @@ namespace Nightprowl.Game.Tests.Core;
 public class HeardTests
 {
     static List<string> Started(TestWorld run, string prefix, int from = 0) =>
-        run.World.Audio.History.Skip(from).Where(h => h.Clip.StartsWith(prefix, StringComparison.Ordinal)).Select(h => h.Clip).ToList();
+        run.World.Audio.History.Since(from).Where(h => h.Clip.StartsWith(prefix, StringComparison.Ordinal)).Select(h => h.Clip).ToList();
 
     // Each start is a clear stretch of level 1's floor, the player placed there directly, walking away along z.
     [Theory]
@@ -27,7 +27,7 @@ public class HeardTests
         level.Player.Transform.Position = new Vector3(x, 0.05f, z);
         level.Player.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0, towards));
         level.Frames(2);
-        int before = level.Run.World.Audio.History.Count;
+        int before = level.Run.World.Audio.History.Started;
         level.Input.SetKey(Key.W, true);
         if (running) level.Input.SetKey(Key.LeftShift, true);
         level.Seconds(0.8f);
@@ -122,7 +122,7 @@ public class HeardTests
         using var level = new LevelRun(1);
         level.UntilPlay();
         var description = ObjectiveHandler.Instance!.ObjectiveDescriptions[0];
-        int before = level.Run.World.Audio.History.Count;
+        int before = level.Run.World.Audio.History.Started;
         level.Find("/vUi/ObjectiveButton").GetComponent<Button>()!.Press();
         float typing = description.Length * 0.06f + 1f;
         level.Seconds(typing);
@@ -130,7 +130,7 @@ public class HeardTests
         Assert.Equal(description.Count(c => !char.IsWhiteSpace(c)), Started(level.Run, "typewriter", before).Count);
 
         SoundManager.Instance!.EffectsEnabled = false;
-        before = level.Run.World.Audio.History.Count;
+        before = level.Run.World.Audio.History.Started;
         ObjectiveHandler.Instance.WriteText(description);
         level.Seconds(typing);
         Assert.Equal(description, ObjectiveHandler.Instance._text!.Content);

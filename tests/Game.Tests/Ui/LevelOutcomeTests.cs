@@ -122,7 +122,7 @@ public class LevelOutcomeTests
 
         game.Press("/Panels/WatchVideoPannel/Box/WatchVideoBtn");
         Assert.True(game.Shown("/Panels/WatchVideoPannel"));
-        int sounds = game.Run.World.Audio.History.Count;
+        int sounds = game.Run.World.Audio.History.Started;
         game.Press("/Panels/WatchVideoPannel/Box/NoThanksBtn");
         game.Seconds(1f);
         Assert.Equal(1f, Time.TimeScale);
@@ -130,7 +130,7 @@ public class LevelOutcomeTests
         Assert.True(game.Shown("/Panels/LevelFailedPannel"));
         Assert.Equal("OUT OF TIME", game.Find("/Panels/LevelFailedPannel/Box/Reason").GetComponent<Text>()!.Content);
         // Declining plays no button clip; the only sound is the failure sting of the level-failed panel.
-        Assert.Equal(new[] { "failure" }, game.Run.World.Audio.History.Skip(sounds).Where(entry => entry.OneShot).Select(entry => entry.Clip));
+        Assert.Equal(new[] { "failure" }, game.Run.World.Audio.History.Since(sounds).Where(entry => entry.OneShot).Select(entry => entry.Clip));
     }
 
     [Fact]
