@@ -79,6 +79,12 @@ public sealed class EnemyScript : Component
             return;
         }
         if (objectToChase is null) return;
+        if (NightLost && !PlayerCaptured)
+        {
+            // The level-failed panel is up: the night is over, and it walks its rounds past the player.
+            if (Patrol()) PatrolStep();
+            return;
+        }
         float d = Vector3.Distance(Transform.Position, objectToChase.Position);
         if (hunter is not null && !PlayerCaptured)
         {
@@ -90,6 +96,9 @@ public sealed class EnemyScript : Component
             : UpdateCheck || Catch();
         if (carryOn && currentState == EnemyStates.Patrolling) PatrolStep();
     }
+
+    /// <summary>The level has been lost (out of time, seen by a camera, caught): the failed panel shows.</summary>
+    static bool NightLost => UIManager.Instance is { LevelFailedShown: true };
 
     // Each step below that needs a missing reference ends the frame's work there: the step returns false.
 
@@ -188,8 +197,8 @@ public sealed class EnemyScript : Component
     public override void OnCollisionEnter(Collision collision)
     {
         if (!collision.GameObject.CompareTag("Player")) return;
-        // A hidden player is out of reach, unless the monster saw where they went.
-        if (hunter is { CanReachPlayer: false }) return;
+        // A hidden player is out of reach, unless the monster saw where they went; a night already lost is over.
+        if (hunter is { CanReachPlayer: false } || NightLost) return;
         Log.Info("pakra gaya");
         if (objectToChase is null || objectToChase.ChildCount < 1) return;
         objectToChase.GetChild(0).GameObject.SetActive(false);
