@@ -54,7 +54,7 @@ public sealed class CommandLine
             (o, a) => o.UseRunSetting(GameSettings.ProfileServer, a.Text("a server address"), "--profile-server")),
         new("--ads", "house|off", "house: the game's own ads for itself and its sister titles (the default);\noff: no ad network ever fills, so no ad shows; for this run only", Runs.Anywhere,
             (o, a) => o.UseRunSetting(GameSettings.Ads, a.Text("house or off"), "--ads")),
-        new("--replay", "FILE", "play back a recorded night (the data folder's replays/) in the window or\nheadless; exit 0 when it ends as it did, 1 when not, 2 when the file\ncannot be played (another version of the game recorded it)", Runs.Anywhere,
+        new("--replay", "FILE", "play back a recorded night (the data folder's replays/) in the window or\nheadless; exit 0 when it ends as it did, 1 when not, 2 when the file\ncannot be played (another version of the game recorded it, or on other\nlevel files: give the same --levels)", Runs.Anywhere,
             (o, a) => o.Replay = a.ExistingFile()),
         new("--debug-ai", "", "show over the view what the monster is doing, sees and hears\n(the debug_ai setting, for this run only)", Runs.Anywhere,
             (o, _) => o.UseRunSetting(GameSettings.DebugAi, "on", "--debug-ai")),

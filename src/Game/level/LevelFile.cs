@@ -69,6 +69,10 @@ public sealed record HuntedNight(Placement? EnemyPosition = null, List<WayPoint>
 /// <summary>One level as its file describes it: the house, its grounds, and every field of its level entry.</summary>
 public sealed class LevelFile
 {
+    /// <summary>The file's text summed up (SHA-256, in hex): two nights played on files of the same digest played the same level.</summary>
+    [JsonIgnore]
+    public string Digest { get; private set; } = "";
+
     public required string Name { get; init; }
     public required float LevelTime { get; init; }
     public required string Description { get; init; }
@@ -201,6 +205,7 @@ public sealed class LevelFile
         }
         if (file is null) throw new LevelFileException(fileName, "$", "the file holds no level.");
         file.Validate(fileName, level);
+        file.Digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(json)));
         return file;
     }
 

@@ -76,6 +76,7 @@ public sealed class NightRecorder
             Game = GameVersion.Text,
             Recorded = DateTime.UtcNow,
             Level = game.SelectedLevel,
+            LevelFile = LevelFile.Load(game.SelectedLevel).Digest,
             Mode = handler.Night.Hunted ? "hunted" : "classic",
             Difficulty = handler.Night.Difficulty.Name,
             Seed = handler.Night.Seed,

@@ -54,6 +54,8 @@ public sealed class NightRecording
     public required string Game { get; init; }
     public required DateTime Recorded { get; init; }
     public required int Level { get; init; }
+    /// <summary>The <see cref="LevelFile.Digest"/> of the level file the night was played on.</summary>
+    public required string LevelFile { get; init; }
     public required string Mode { get; init; }
     public required string Difficulty { get; init; }
     public required int Seed { get; init; }
@@ -78,6 +80,7 @@ public sealed class NightRecording
             json.WriteString("game", Game);
             json.WriteString("recorded", Recorded.ToString("o", CultureInfo.InvariantCulture));
             json.WriteNumber("level", Level);
+            json.WriteString("levelFile", LevelFile);
             json.WriteString("mode", Mode);
             json.WriteString("difficulty", Difficulty);
             json.WriteNumber("seed", Seed);
@@ -112,7 +115,7 @@ public sealed class NightRecording
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    static readonly string[] Members = { "layout", "game", "recorded", "level", "mode", "difficulty", "seed", "settings", "progress", "saved", "clock", "held", "steps", "end" };
+    static readonly string[] Members = { "layout", "game", "recorded", "level", "levelFile", "mode", "difficulty", "seed", "settings", "progress", "saved", "clock", "held", "steps", "end" };
     static readonly string[] EndMembers = { "steps", "outcome", "reason", "player", "monster", "saved" };
 
     /// <summary>Reads a replay file's text strictly: an unknown member, a missing one or a value that does not read names the part at fault.</summary>
@@ -140,6 +143,7 @@ public sealed class NightRecording
                 Game = reader.Text("game"),
                 Recorded = reader.Date("recorded"),
                 Level = reader.Int("level"),
+                LevelFile = reader.Text("levelFile"),
                 Mode = reader.Text("mode"),
                 Difficulty = reader.Text("difficulty"),
                 Seed = reader.Int("seed"),

@@ -36,7 +36,7 @@ public sealed class NightReplay
     /// <summary>The step fed last, counted from 1.</summary>
     public int StepsFed => next;
 
-    /// <summary>Reads and checks a replay file: its layout, the game that recorded it (only this one plays it back) and its level.</summary>
+    /// <summary>Reads and checks a replay file: its layout, the game that recorded it (only this one plays it back), its level and that level's file.</summary>
     /// <exception cref="ReplayFileException">The file cannot be played here.</exception>
     public static NightReplay Open(string path)
     {
@@ -55,6 +55,9 @@ public sealed class NightReplay
                 $"the night was recorded by Nightprowl {recording.Game}, and this is Nightprowl {GameVersion.Text}: a night plays back only in the game that recorded it.");
         if (recording.Level < 1 || recording.Level > GamePlayScene.LevelCount)
             throw new ReplayFileException(path, "level", $"there is no level {recording.Level}: the levels are 1 to {GamePlayScene.LevelCount}.");
+        if (LevelFile.Load(recording.Level).Digest != recording.LevelFile)
+            throw new ReplayFileException(path, "levelFile",
+                $"the night was played on another {LevelFile.FileNameOf(recording.Level)} than this one: play it back with the level files it was played on (--levels).");
         if (recording.End is null) throw new ReplayFileException(path, "end", "the night has no end to play back to.");
         return new NightReplay(path, recording);
     }

@@ -176,6 +176,7 @@ public class ReplayTests
         Game = GameVersion.Text,
         Recorded = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc),
         Level = 3,
+        LevelFile = LevelFile.Load(3).Digest,
         Mode = "hunted",
         Difficulty = "hard",
         Seed = 77,
@@ -226,15 +227,18 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData("0.0.1 (1234567)", "game", "a night plays back only in the game that recorded it")]
-    [InlineData(null, "level", "there is no level 9")]
-    public void A_replay_another_game_recorded_or_of_a_level_this_one_lacks_is_refused_with_one_line_and_code_2(string? game, string field, string reason)
+    [InlineData("0.0.1 (1234567)", 3, false, "game", "a night plays back only in the game that recorded it")]
+    [InlineData(null, 9, false, "level", "there is no level 9")]
+    [InlineData(null, 3, true, "levelFile", "the night was played on another level3.json than this one")]
+    public void A_replay_of_another_game_a_missing_level_or_another_level_file_is_refused_with_one_line_and_code_2(
+        string? game, int level, bool otherLevelFile, string field, string reason)
     {
         using var folder = new TempFolder();
         var night = Sample();
         var strange = new NightRecording
         {
-            Game = game ?? night.Game, Recorded = night.Recorded, Level = game is null ? 9 : 3, Mode = night.Mode, Difficulty = night.Difficulty, Seed = night.Seed,
+            Game = game ?? night.Game, Recorded = night.Recorded, Level = level, LevelFile = otherLevelFile ? new string('0', 64) : night.LevelFile,
+            Mode = night.Mode, Difficulty = night.Difficulty, Seed = night.Seed,
             Settings = night.Settings, Progress = night.Progress, Saved = null, GameTime = 0, RealTime = 0, Frame = 0, Held = night.Held,
             End = new NightEnd(0, "left", "", default, null, null),
         };
