@@ -96,7 +96,8 @@ public static class HudBuilder
         var bar = UiFactory.Image(root, "Level", new Vector2(0f, 0.5f), new Vector2(148, 0), new Vector2(150, 14), Color.White);
         bar.CornerRadius = 0.5f;
         bar.FillAmount = 0f;
-        var heard = UiFactory.Label(root, "Heard", "HEARD", new Vector2(1f, 0.5f), new Vector2(40, 30), new Vector2(80, 26), 18);
+        // Just above the strip's left end: clear of the captions' box, which reaches in as far as the strip's right end.
+        var heard = UiFactory.Label(root, "Heard", "HEARD", new Vector2(0f, 1f), new Vector2(50, 17), new Vector2(80, 26), 18);
         heard.Color = BloodRed with { R = 0.95f };
         heard.Bold = true;
         heard.GameObject.SetActive(false);

@@ -201,7 +201,8 @@ public class HeardTests
         using var level = MonsterHeldBehindThePlayer(size);
         level.Find("/vUi/Interaction").GetComponent<ChangeDot>()!.Enabled = false;
         level.Player.GetComponent<PlayerManager>()!.Enabled = false;
-        string[] shown = ["/vUi/NoiseMeter", "/vUi/GeneralDoorButton", "/vUi/GrabButton", "/vUi/ProximityGrabButton"];
+        level.Find("/vUi/NoiseMeter").GetComponent<NoiseMeter>()!.Enabled = false;
+        string[] shown = ["/vUi/NoiseMeter", "/vUi/NoiseMeter/Heard", "/vUi/GeneralDoorButton", "/vUi/GrabButton", "/vUi/ProximityGrabButton"];
         foreach (var path in shown) level.Find(path).SetActive(true);
         GameSettings.Captions.Write(true);
         level.Frames(3);
