@@ -51,6 +51,9 @@ public sealed class NightRecording
     /// <summary>The version of the file's layout; a file of another layout is refused.</summary>
     public const int Layout = 1;
 
+    /// <summary>The most steps a replay holds: a day and a night of the world's 60 steps a second. A file claiming more is refused before anything is filled in.</summary>
+    public const int MostSteps = 24 * 60 * 60 * 60;
+
     public required string Game { get; init; }
     public required DateTime Recorded { get; init; }
     public required int Level { get; init; }
@@ -163,11 +166,14 @@ public sealed class NightRecording
                 recording.End = new NightEnd(part.Int("steps"), part.Text("outcome"), part.Text("reason"), part.Parsed("player", StepText.ParsePoint),
                     part.TextOrNull("monster") is { } monster ? StepText.ParsePoint(monster) : null, part.TextOrNull("saved"));
                 if (recording.End.Steps < recording.Steps.Count) throw new ReplayFileException(fileName, "end.steps", "the night ends before its last recorded step.");
+                if (recording.End.Steps > MostSteps) throw new ReplayFileException(fileName, "end.steps", TooLong(recording.End.Steps));
                 while (recording.Steps.Count < recording.End.Steps) recording.Steps.Add(recording.Steps.Count > 0 ? recording.Steps[^1].Carried() : NightStep.Start);
             }
             return recording;
         }
     }
+
+    static string TooLong(int steps) => FormattableString.Invariant($"{steps} steps is longer than any night a replay holds ({MostSteps} steps, 24 hours).");
 
     /// <summary>Every step from its line of changes, a step without a line being the one before it with nothing done once.</summary>
     static void ReadSteps(string fileName, JsonElement lines, List<NightStep> steps)
@@ -180,6 +186,7 @@ public sealed class NightRecording
             if (line.ValueKind != JsonValueKind.String) throw new ReplayFileException(fileName, field, "a step is a line of text.");
             var (at, step) = StepText.ParseLine(line.GetString()!, current.Carried(), problem => new ReplayFileException(fileName, field, problem));
             if (at < steps.Count) throw new ReplayFileException(fileName, field, $"step {at} comes after step {steps.Count - 1}.");
+            if (at >= MostSteps) throw new ReplayFileException(fileName, field, TooLong(at + 1));
             while (steps.Count < at) steps.Add(steps.Count > 0 ? steps[^1].Carried() : NightStep.Start);
             steps.Add(step);
             current = step;

@@ -215,6 +215,8 @@ public class ReplayTests
     [InlineData("\"0 z=1280,720\"", "\"0 z=1280,720 q=1\"", "steps[0]")]
     [InlineData("\"0 z=1280,720\"", "\"0 k=Hyperspace\"", "steps[0]")]
     [InlineData("\"clock\": \"", "\"clock\": \"x", "clock")]
+    [InlineData("\"steps\": 1,", "\"steps\": 2000000000,", "end.steps")]
+    [InlineData("\"0 z=1280,720\"", "\"1999999999 z=1280,720\"", "steps[0]")]
     public void A_broken_replay_file_names_the_file_and_the_part_at_fault(string find, string replace, string field)
     {
         var night = Sample();
