@@ -36,7 +36,7 @@ public sealed class NightReplay
     /// <summary>The step fed last, counted from 1.</summary>
     public int StepsFed => next;
 
-    /// <summary>Reads and checks a replay file: its layout, the game that recorded it (only this one plays it back), its level and that level's file.</summary>
+    /// <summary>Reads and checks a replay file: its layout, the game that recorded it (only this one plays it back), its settings and progress, its level and that level's file.</summary>
     /// <exception cref="ReplayFileException">The file cannot be played here.</exception>
     public static NightReplay Open(string path)
     {
@@ -55,11 +55,35 @@ public sealed class NightReplay
                 $"the night was recorded by Nightprowl {recording.Game}, and this is Nightprowl {GameVersion.Text}: a night plays back only in the game that recorded it.");
         if (recording.Level < 1 || recording.Level > GamePlayScene.LevelCount)
             throw new ReplayFileException(path, "level", $"there is no level {recording.Level}: the levels are 1 to {GamePlayScene.LevelCount}.");
+        CheckStart(path, recording);
         if (LevelFile.Load(recording.Level).Digest != recording.LevelFile)
             throw new ReplayFileException(path, "levelFile",
                 $"the night was played on another {LevelFile.FileNameOf(recording.Level)} than this one: play it back with the level files it was played on (--levels).");
         if (recording.End is null) throw new ReplayFileException(path, "end", "the night has no end to play back to.");
         return new NightReplay(path, recording);
+    }
+
+    /// <summary>What the night starts from reads as this game reads it: every setting (the mode, difficulty and seed among them) and the progress record.</summary>
+    static void CheckStart(string path, NightRecording recording)
+    {
+        var scratch = Preferences.InMemory();
+        void Check(Setting? setting, string field, string value)
+        {
+            if (setting is null) throw new ReplayFileException(path, field, "no such setting in this game.");
+            if (!setting.TryOverrideForRun(scratch, value, out var problem)) throw new ReplayFileException(path, field, problem + ".");
+        }
+        foreach (var (key, value) in recording.Settings) Check(GameSettings.Find(key), "settings." + key, value);
+        Check(GameSettings.GameMode, "mode", recording.Mode);
+        Check(GameSettings.Difficulty, "difficulty", recording.Difficulty);
+        Check(GameSettings.HuntSeed, "seed", recording.Seed.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            GameData.FromJson(recording.Progress);
+        }
+        catch (FormatException e)
+        {
+            throw new ReplayFileException(path, "progress", e.Message);
+        }
     }
 
     /// <summary>

@@ -229,6 +229,27 @@ public class ReplayTests
     }
 
     [Theory]
+    [InlineData("\"mode\": \"hunted\"", "\"mode\": \"nightmare\"", "mode", "'nightmare' is not one of classic, hunted")]
+    [InlineData("\"difficulty\": \"hard\"", "\"difficulty\": \"insane\"", "difficulty", "'insane' is not one of easy, normal, hard")]
+    [InlineData("\"seed\": 77", "\"seed\": -5", "seed", "-5 is outside 0 to 2147483647")]
+    [InlineData("\"mouse_sensitivity\": \"0.12\"", "\"mouse_sensitivity\": \"fast\"", "settings.mouse_sensitivity", "'fast' is not a number")]
+    [InlineData("\"mouse_sensitivity\"", "\"warp_speed\"", "settings.warp_speed", "no such setting")]
+    [InlineData("\"progress\": \"{", "\"progress\": \"x{", "progress", "The progress record could not be read")]
+    public void A_replay_whose_start_this_game_cannot_read_is_refused_naming_the_part(string find, string replace, string field, string reason)
+    {
+        using var folder = new TempFolder();
+        var night = Sample();
+        night.End = new NightEnd(0, "left", "", default, null, null);
+        var text = night.ToText();
+        Assert.Contains(find, text);
+        var file = Path.Combine(folder.Path, "night.json");
+        File.WriteAllText(file, text.Replace(find, replace));
+        var error = Assert.Throws<ReplayFileException>(() => NightReplay.Open(file));
+        Assert.Equal(field, error.Field);
+        Assert.Contains(reason, error.Message);
+    }
+
+    [Theory]
     [InlineData("0.0.1 (1234567)", 3, false, "game", "a night plays back only in the game that recorded it")]
     [InlineData(null, 9, false, "level", "there is no level 9")]
     [InlineData(null, 3, true, "levelFile", "the night was played on another level3.json than this one")]
