@@ -1,4 +1,3 @@
-using System.Numerics;
 using Nightprowl.Engine;
 
 namespace Nightprowl.Game;
@@ -7,7 +6,7 @@ namespace Nightprowl.Game;
 /// Keeps an element hung from the top of the screen under others hung there that grow downwards (the objective strip
 /// as its text wraps or the HUD's text grows, the objective button under it): its top edge stays a gap below the
 /// lowest bottom edge of those that show, and never rises above where it was built. The others are named by their
-/// scene paths, since they may live on another canvas or come later.
+/// scene paths, since they may live on another canvas or be built after it; they are looked up once, on its first frame.
 /// </summary>
 public sealed class StayBelow : Component
 {
@@ -16,15 +15,18 @@ public sealed class StayBelow : Component
     public string[] Above = [];
 
     UiRect? rect;
+    UiRect[] above = [];
     float builtTop;
+
+    public override void OnFirstFrame() =>
+        above = Above.Select(path => World.Require.FindByPath(path)?.GetComponent<UiRect>()).OfType<UiRect>().ToArray();
 
     public override void LateUpdate()
     {
         if (rect is null) return;
         float top = builtTop;
-        foreach (var path in Above)
-            if (World.Require.FindByPath(path) is { ActiveInHierarchy: true } other && other.GetComponent<UiRect>() is { } above)
-                top = MathF.Min(top, BottomOf(above) - Gap);
+        foreach (var other in above)
+            if (other.GameObject.ActiveInHierarchy) top = MathF.Min(top, BottomOf(other) - Gap);
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = top - rect.SizeDelta.Y * (1f - rect.Pivot.Y) };
     }
 
