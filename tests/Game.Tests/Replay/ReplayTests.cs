@@ -43,6 +43,20 @@ public class ReplayTests
         Assert.Contains("to the same end: complete", line);
     }
 
+    [Fact]
+    public void Only_the_newest_nights_are_kept_in_the_replays_folder()
+    {
+        using var folder = new TempFolder();
+        var replays = Directory.CreateDirectory(Path.Combine(folder.Path, "replays")).FullName;
+        var older = Enumerable.Range(0, NightRecorder.KeptNights + 5).Select(i => Path.Combine(replays, $"20200101-0000{i:00}-000-level1.json")).ToList();
+        foreach (var file in older) File.WriteAllText(file, "{}");
+        var newest = RecordWalkthrough(folder, 5, hunted: false, houseAds: false);
+        var kept = Directory.GetFiles(replays).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(NightRecorder.KeptNights, kept.Count);
+        Assert.Equal(newest, kept[^1]);
+        Assert.Equal(older.Skip(6), kept.SkipLast(1));
+    }
+
     /// <summary>
     /// A Hunted night of the mansion (its objective wraps to two lines) watched with the monster's overlay asked for:
     /// the overlay shows, the night still ends as it did, and at every HUD text size the replay's strip and the
