@@ -30,6 +30,11 @@ public sealed class HuntedMonster : Component
     public float StuckSeconds = 4f;
     /// <summary>How near it reaches for a door in its way.</summary>
     public float DoorReach = 1.3f;
+    /// <summary>
+    /// Seconds after the player takes over before it looks their way: a night does not open with a chase before the
+    /// player has had a moment to douse the light or find cover. It still hears, and notices a player at arm's reach.
+    /// </summary>
+    public float UnawareSeconds = 5f;
 
     /// <summary>How much light the player stands in: the share of its sight range at which it sees them.</summary>
     const float DarkVisibility = 0.3f;
@@ -49,6 +54,7 @@ public sealed class HuntedMonster : Component
     float sinceProgress;
     float bestDistance = float.MaxValue;
     bool sawPlayerLastFrame;
+    float looksFrom = float.NaN;
     HidingPlace? watchedHideout;
 
     /// <summary>Whether it sees the player this frame.</summary>
@@ -68,6 +74,9 @@ public sealed class HuntedMonster : Component
 
     /// <summary>The hiding place it saw the player go into, while the player is in it.</summary>
     public HidingPlace? WatchedHideout => watchedHideout;
+
+    /// <summary>It has not yet looked the player's way this night.</summary>
+    public bool Unaware => !(Time.GameTime >= looksFrom);
 
     /// <summary>How many times it caught sight of the player this level.</summary>
     public int Sightings { get; private set; }
@@ -124,6 +133,7 @@ public sealed class HuntedMonster : Component
             if (enemy.Patrol()) enemy.PatrolStep();
             return;
         }
+        if (float.IsNaN(looksFrom)) looksFrom = Time.GameTime + UnawareSeconds;
         var hiding = PlayerHiding.Instance;
         SeesPlayer = Sees(body, hiding);
         if (SeesPlayer && !sawPlayerLastFrame)
@@ -170,6 +180,7 @@ public sealed class HuntedMonster : Component
         if (flat > SightDistance) return false;
         if (flat > CloseSense)
         {
+            if (Unaware) return false;
             var forward = Transform.Forward;
             float cos = (forward.X * toBody.X + forward.Z * toBody.Z) / (new Vector2(forward.X, forward.Z).Length() * flat);
             if (cos < MathF.Cos(ViewAngle * MathF.PI / 180f)) return false;

@@ -52,7 +52,7 @@ public sealed class MonsterDebugView : Component
         var head = $"MONSTER  {Enemy.currentState}  ({night.Describe()})  speed {speed}  player {distance.ToString("0.0", CultureInfo.InvariantCulture)} m";
         if (!hunted) return head + $"\nruns at the player within {night.Difficulty.ChaseDistance:0} m, catches within {EnemyScript.CatchDistance:0} m";
         var sight = FormattableString.Invariant(
-            $"sees {hunter!.SightDistance:0.0} m (player visibility {hunter.PlayerVisibility:0.00})  {(hunter.SeesPlayer ? "SEES THE PLAYER" : "does not see the player")}");
+            $"sees {hunter!.SightDistance:0.0} m (player visibility {hunter.PlayerVisibility:0.00})  {(hunter.SeesPlayer ? "SEES THE PLAYER" : hunter.Unaware ? "has not looked the player's way yet" : "does not see the player")}");
         var heard = hunter.HeardNoise is { } noise
             ? FormattableString.Invariant($"last heard: {noise.Name} {Time.GameTime - noise.Time:0.0} s ago, {Vector3.Distance(noise.At, Enemy.Transform.Position):0.0} m off")
             : "has heard nothing";
