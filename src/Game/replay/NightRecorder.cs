@@ -14,6 +14,7 @@ public sealed class NightRecorder
 {
     public const string FolderName = "replays";
     public const int KeptNights = 20;
+    const string NightFiles = "*-level*.json";
 
     readonly World world;
     readonly string? folder;
@@ -54,6 +55,27 @@ public sealed class NightRecorder
 
     /// <summary>The file the night of that gameplay scene was written to, once it has ended and been written.</summary>
     public string? SavedFor(Scene? played) => played is not null && ReferenceEquals(played, lastSavedScene) ? LastSaved : null;
+
+    /// <summary>
+    /// The newest night in the replays folder that this game can play back (one of another version, or broken, is
+    /// passed over), or null when there is none.
+    /// </summary>
+    public string? NewestPlayable()
+    {
+        if (folder is null || !Directory.Exists(folder)) return null;
+        foreach (var file in Directory.GetFiles(folder, NightFiles).OrderByDescending(f => f, StringComparer.Ordinal))
+        {
+            try
+            {
+                NightReplay.Open(file);
+                return file;
+            }
+            catch (ReplayFileException)
+            {
+            }
+        }
+        return null;
+    }
 
     void OnStepStarting()
     {
@@ -169,7 +191,7 @@ public sealed class NightRecorder
             LastSaved = path;
             lastSavedScene = scene;
             Log.Info($"Night recorded: {path}");
-            foreach (var old in Directory.GetFiles(folder!, "*-level*.json").OrderByDescending(f => f, StringComparer.Ordinal).Skip(KeptNights)) File.Delete(old);
+            foreach (var old in Directory.GetFiles(folder!, NightFiles).OrderByDescending(f => f, StringComparer.Ordinal).Skip(KeptNights)) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

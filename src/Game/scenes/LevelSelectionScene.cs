@@ -52,7 +52,7 @@ public static class LevelSelectionScene
         BuildNightChoice(canvas);
     }
 
-    /// <summary>Mode and difficulty, side by side right of the back button, with what the mode means over them.</summary>
+    /// <summary>Mode and difficulty, side by side right of the back button, with what the mode means over them; then the last night's replay.</summary>
     static void BuildNightChoice(GameObject canvas)
     {
         var root = canvas.Transform;
@@ -64,6 +64,10 @@ public static class LevelSelectionScene
         choice.DifficultyLabel = difficulty.Transform.Find("Label")!.GameObject.GetComponent<Text>();
         choice.Explanation = UiFactory.Caption(root, "ModeLine", "", corner, new Vector2(530, 104), 560, 17);
         choice.Show();
+        var lastNight = canvas.AddComponent<LastNightReplay>();
+        var replay = UiFactory.Button(root, "LastNightButton", "WATCH\nLAST NIGHT", corner, new Vector2(890, 60), new Vector2(140, 56), lastNight.LastNightBtnClick, 16);
+        replay.GameObject.SetActive(false);
+        lastNight.Button = replay.GameObject;
     }
 
     /// <summary>A level's card: a button with the plan, the number and the name, and for levels after the first a lock over it; locked ones start not pressable.</summary>

@@ -307,4 +307,34 @@ public class ReplayTests
         Assert.Equal(recorder.LastSaved, ReplayRequest.Take());
         Assert.Null(ReplayRequest.Take());
     }
+
+    /// <summary>
+    /// The level-selection screen offers the newest night this game can play back: a newer file of another version
+    /// is passed over, and watching leaves the menu; with no such night the button does not show.
+    /// </summary>
+    [Fact]
+    public void The_level_selection_offers_the_newest_playable_night_and_hides_the_offer_without_one()
+    {
+        using var folder = new TempFolder();
+        using (var empty = new TestWorld(firstScene: SceneNames.LevelSelection))
+        {
+            NightRecorder.Attach(empty.World, folder.Path);
+            empty.World.LoadSceneNow(SceneNames.LevelSelection);
+            empty.Frames(2);
+            Assert.False(empty.Find("/Canvas/LastNightButton").ActiveSelf);
+        }
+        var recorded = RecordWalkthrough(folder, 5, hunted: false, houseAds: false);
+        var other = Path.Combine(Path.GetDirectoryName(recorded)!, "29991231-235959-999-level5.json");
+        File.WriteAllText(other, File.ReadAllText(recorded).Replace($"\"game\": \"{GameVersion.Text}\"", "\"game\": \"0.0.1\""));
+        Assert.NotEqual(File.ReadAllText(recorded), File.ReadAllText(other));
+        using var run = new TestWorld(firstScene: SceneNames.LevelSelection);
+        NightRecorder.Attach(run.World, folder.Path);
+        run.World.LoadSceneNow(SceneNames.LevelSelection);
+        run.Frames(2);
+        var watch = run.Find("/Canvas/LastNightButton");
+        Assert.True(watch.ActiveInHierarchy);
+        watch.GetComponent<Button>()!.Press();
+        Assert.True(run.World.QuitRequested);
+        Assert.Equal(recorded, ReplayRequest.Take());
+    }
 }
