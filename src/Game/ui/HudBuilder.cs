@@ -116,7 +116,7 @@ public static class HudBuilder
         ui.HUDObjective = UiFactory.Label(hud, "HUDObjective", "", TopLeft, new Vector2(342, -40), new Vector2(580, 48), 24, TextAlign.Left);
         var objective = UiFactory.Button(hud, "ObjectiveButton", "OBJECTIVE", TopLeft, new Vector2(95, -96), new Vector2(150, 38), ui.OnObjectivePannelShow, 18);
         objective.PlayControl = true;
-        size.Add(strip, 800).Add(mark).Add(ui.HUDObjective.GameObject, 776).Add(objective.GameObject);
+        size.Add(strip, 800).Add(mark).Add(ui.HUDObjective.GameObject, 740).Add(objective.GameObject);
         size.Fit(ui.HUDObjective, [strip, mark], [objective.GameObject]);
 
         var pause = UiFactory.Button(hud, "PauseButton", "II", TopRight, new Vector2(-50, -40), new Vector2(64, 56), ui.OnGamePausePannelShow, 28);

@@ -174,7 +174,7 @@ public sealed class SettingsScreenTests : IDisposable
         };
     }
 
-    /// <summary>Level 3's long objective at every text size: its band holds it, the objective button stays under it, the countdown clear of it.</summary>
+    /// <summary>Level 3's long objective at every text size: its band holds it, side to side and top to bottom, the objective button stays under it, the countdown clear of it.</summary>
     [Theory]
     [InlineData("100", 52f)]
     [InlineData("125", 0f)]
@@ -195,6 +195,7 @@ public sealed class SettingsScreenTests : IDisposable
         if (bandHeight > 0) Assert.Equal(bandHeight * run.Run.World.Ui.ScaleFactor, band.Height, 1);
         Assert.True(button.Y >= band.Bottom, $"the objective button at {button.Y} is under a band ending at {band.Bottom}");
         Assert.True(band.X + band.Width <= timer.X, $"the band reaches {band.X + band.Width}, the countdown starts at {timer.X}");
+        Assert.True(text.X >= band.X && text.X + text.Width <= band.X + band.Width, $"the text ({text}) runs out of its band ({band})");
     }
 
     static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
