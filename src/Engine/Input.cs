@@ -174,7 +174,7 @@ public sealed class InputState
     {
         var sticks = new float[4];
         foreach (var (axis, value) in axes) sticks[(int)axis] = value;
-        return new RawInput(Sorted([.. rawHeld, .. rawPressed]), Sorted([.. rawPadHeld, .. rawPadPressed]), sticks, GamepadConnected, rawPointer,
+        return new RawInput(Sorted(rawHeld, rawPressed), Sorted(rawPadHeld, rawPadPressed), sticks, GamepadConnected, rawPointer,
             rawPointerHeld || rawPointerPressed, rawLookDelta, rawScroll, new string(rawTyped.ToArray()));
     }
 
@@ -215,6 +215,15 @@ public sealed class InputState
     static T[] Sorted<T>(HashSet<T> set) where T : struct, Enum
     {
         var items = set.ToArray();
+        Array.Sort(items);
+        return items;
+    }
+
+    /// <summary>What is held and what went down since the last frame, in order, each once; no set is made when nothing was tapped.</summary>
+    static T[] Sorted<T>(HashSet<T> held, HashSet<T> pressed) where T : struct, Enum
+    {
+        if (pressed.Count == 0) return Sorted(held);
+        var items = held.Union(pressed).ToArray();
         Array.Sort(items);
         return items;
     }

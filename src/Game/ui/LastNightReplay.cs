@@ -21,8 +21,6 @@ public sealed class LastNightReplay : Component
 
     public void LastNightBtnClick()
     {
-        if (file is null) return;
-        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
-        ReplayRequest.Ask(file);
+        if (file is not null) WatchReplayOffer.Watch(file);
     }
 }

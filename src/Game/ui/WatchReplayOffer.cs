@@ -20,7 +20,12 @@ public sealed class WatchReplayOffer : Component
 
     public void WatchReplayBtnClick()
     {
-        if (file is null) return;
+        if (file is not null) Watch(file);
+    }
+
+    /// <summary>A watch button's press: its click, and the night in that file asked for.</summary>
+    public static void Watch(string file)
+    {
         SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
         ReplayRequest.Ask(file);
     }
